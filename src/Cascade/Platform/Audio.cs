@@ -1,0 +1,133 @@
+namespace Cascade.Platform;
+
+/// <summary>What a host plays sound through. Clip ids are sound bank entries the host synthesises.</summary>
+public interface IAudioBackend
+{
+    void PlayEffect(string clipId, float volume);
+
+    void PlayMusic(string clipId, bool loop, float volume);
+
+    void StopMusic();
+
+    void SetMusicVolume(float volume);
+
+    bool IsMusicPlaying { get; }
+}
+
+/// <summary>No sound at all, but a record of what would have played (the headless host, and tests).</summary>
+public sealed class RecordingAudio : IAudioBackend
+{
+    private readonly List<string> played = new();
+
+    public IReadOnlyList<string> Played => played;
+
+    public string? Music { get; private set; }
+
+    public bool IsMusicPlaying { get; private set; }
+
+    public float MusicVolume { get; private set; } = 1f;
+
+    public void PlayEffect(string clipId, float volume)
+    {
+        if (volume > 0f)
+        {
+            played.Add(clipId);
+        }
+    }
+
+    public void PlayMusic(string clipId, bool loop, float volume)
+    {
+        Music = clipId;
+        IsMusicPlaying = true;
+        MusicVolume = volume;
+    }
+
+    public void StopMusic() => IsMusicPlaying = false;
+
+    public void SetMusicVolume(float volume) => MusicVolume = volume;
+
+    public void Clear() => played.Clear();
+}
+
+/// <summary>The engine's audio: one-shot effects, named lists to pick from, and one music player.</summary>
+public sealed class AudioSystem
+{
+    private readonly Dictionary<string, string[]> lists = new(StringComparer.Ordinal);
+    private readonly GameRandom cosmetic;
+
+    internal AudioSystem(IAudioBackend backend, GameRandom cosmetic)
+    {
+        Backend = backend;
+        this.cosmetic = cosmetic;
+    }
+
+    public IAudioBackend Backend { get; }
+
+    /// <summary>Volume of one-shot effects; 0 silences them.</summary>
+    public float EffectsVolume { get; set; } = 1f;
+
+    public void PlayEffect(string clipId) => Backend.PlayEffect(clipId, EffectsVolume);
+
+    /// <summary>Registers a list of clips one of which plays at random ("drop", "destroy").</summary>
+    public void RegisterList(string name, params string[] clipIds) => lists[name] = clipIds;
+
+    public IReadOnlyList<string> List(string name) => lists.TryGetValue(name, out var l) ? l : [];
+
+    /// <summary>Plays one clip of the list chosen at random; nothing for an unknown or empty list.</summary>
+    public void PlayFromList(string name)
+    {
+        if (lists.TryGetValue(name, out var l) && l.Length > 0)
+        {
+            PlayEffect(l[cosmetic.Range(0, l.Length)]);
+        }
+    }
+}
+
+/// <summary>A music player on a scene object: a clip, looping, volume, play and stop.</summary>
+public sealed class MusicPlayer : Component
+{
+    private float volume = 1f;
+
+    public string Clip { get; set; } = "";
+
+    public bool Loop { get; set; } = true;
+
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            volume = Math.Clamp(value, 0f, 1f);
+            if (IsAttached)
+            {
+                Owner.Engine.Audio.Backend.SetMusicVolume(volume);
+            }
+        }
+    }
+
+    public bool IsPlaying => IsAttached && Owner.Engine.Audio.Backend.IsMusicPlaying;
+
+    public void Play()
+    {
+        if (Clip.Length > 0)
+        {
+            Owner.Engine.Audio.Backend.PlayMusic(Clip, Loop, volume);
+        }
+    }
+
+    public void Stop() => Owner.Engine.Audio.Backend.StopMusic();
+
+    internal override void OnDetached()
+    {
+        // The music belongs to its scene.
+        Owner.Engine.Audio.Backend.StopMusic();
+    }
+}
+
+/// <summary>Plays one-shot effects from a scene object.</summary>
+public sealed class SoundPlayer : Component
+{
+    public void PlayOneShot(string clipId) => Owner.Engine.Audio.PlayEffect(clipId);
+
+    public void PlayFromList(string list) => Owner.Engine.Audio.PlayFromList(list);
+}

@@ -1,0 +1,417 @@
+namespace Cascade.Platform;
+
+/// <summary>
+/// The engine every game object runs on. One engine per host; the host drives it one frame at a
+/// time, always on the thread that made it.
+/// <para>The frame, in order (both hosts):</para>
+/// <list type="number">
+/// <item>Input is sampled (pointer pressed/released this frame and position, keys pressed/released
+/// this frame); window buttons under the pointer receive their clicks.</item>
+/// <item>Fixed steps: scaled time is accumulated and for each whole fixed step (0.02 s)
+/// <c>FixedUpdate</c> runs on every active behaviour, then every task waiting for a fixed step
+/// resumes. With time scale 0 there are no fixed steps.</item>
+/// <item><c>Start</c> runs on behaviours that have not started, then <c>Update</c> on every active
+/// behaviour, in creation order.</item>
+/// <item>Tasks waiting one frame resume; tasks waiting for seconds whose scaled time has come
+/// resume.</item>
+/// <item>Animations and tweens advance; their events fire.</item>
+/// <item><c>LateUpdate</c>.</item>
+/// <item>The desktop host draws.</item>
+/// <item>Tasks waiting for the end of the frame resume; objects destroyed during the frame (and
+/// those whose destroy delay has run out) are removed; a requested scene load happens.</item>
+/// </list>
+/// <para>Lifecycle: <c>Awake</c> when the object first becomes active, <c>OnEnable</c> on every
+/// show, <c>Start</c> before its first <c>Update</c>, <c>OnDisable</c> on every hide,
+/// <c>OnDestroy</c> once. Tasks belong to a behaviour and stop when its object is hidden or
+/// destroyed. Starting a task runs it at once up to its first wait.</para>
+/// <para>Objects and behaviours created while a phase iterates join at the next frame's matching
+/// phase; nothing is removed from a list in the middle of a loop over it.</para>
+/// </summary>
+public sealed partial class Engine
+{
+    [ThreadStatic] private static Engine? current;
+
+    /// <summary>The engine of this thread's host.</summary>
+    public static Engine Current => current ?? throw new InvalidOperationException("No game host runs on this thread.");
+
+    internal static Engine? CurrentOrNull => current;
+
+    internal static void Bind(Engine? engine) => current = engine;
+
+    public GameClock Clock { get; } = new();
+    public InputState Input { get; } = new();
+    public Camera Camera { get; } = new();
+    public SceneManager Scenes { get; }
+    public TemplateRegistry Templates { get; } = new();
+    public TextAssetSource TextAssets { get; }
+    public GameRandom RulesRandom { get; }
+    public GameRandom CosmeticRandom { get; }
+    public IKeyValueStore Store { get; }
+    public Func<DateTime> LocalNow { get; }
+    public AudioSystem Audio { get; }
+    public ServiceSet Services { get; } = new();
+    public LogSink Log { get; }
+    public TweenRunner Tweens { get; } = new();
+    public AppControl App { get; } = new();
+
+    private readonly List<Behaviour?> behaviours = new();
+    private readonly List<Behaviour> starting = new();
+    private readonly List<FrameTask?> tasks = new();
+    private readonly List<IFrameAnimated?> animated = new();
+    private readonly List<SceneObject> destroyQueue = new();
+    private readonly List<(SceneObject Target, double At)> delayedDestroys = new();
+    private readonly List<(SceneObject Target, Behaviour Owner)> pendingActivations = new();
+    private readonly UiEvents ui;
+    private int buildDepth;
+    private bool behavioursHaveHoles;
+    private bool tasksHaveHoles;
+    private bool animatedHasHoles;
+    private long nextCreationIndex;
+
+    internal Engine(EngineSetup setup)
+    {
+        Log = setup.Log;
+        Store = setup.Store;
+        LocalNow = setup.LocalNow;
+        RulesRandom = new GameRandom(setup.Seed);
+        // A separate stream, so adding an effect never changes which pieces come next.
+        CosmeticRandom = new GameRandom(unchecked(setup.Seed * 7919 + 104729));
+        TextAssets = new TextAssetSource(setup.ContentRoot, setup.TextAssets);
+        Audio = new AudioSystem(setup.Audio, CosmeticRandom);
+        Scenes = new SceneManager(this);
+        ui = new UiEvents(this);
+    }
+
+    internal long NextCreationIndex() => nextCreationIndex++;
+
+    /// <summary>Objects made inside this scope wake (Awake/OnEnable) only when the outermost scope ends, so builders can configure them first.</summary>
+    internal BuildScope BeginBuild()
+    {
+        buildDepth++;
+        return new BuildScope(this);
+    }
+
+    internal void EndBuild()
+    {
+        if (--buildDepth > 0)
+        {
+            return;
+        }
+
+        // Activations queued during the build run in creation order now.
+        for (var i = 0; i < pendingActivations.Count; i++)
+        {
+            var (target, owner) = pendingActivations[i];
+            if (!target.IsDestroyed && owner.Owner.ActiveInHierarchy)
+            {
+                owner.Activate();
+            }
+        }
+
+        pendingActivations.Clear();
+    }
+
+    internal readonly struct BuildScope(Engine engine) : IDisposable
+    {
+        public void Dispose() => engine.EndBuild();
+    }
+
+    internal bool IsBuilding => buildDepth > 0;
+
+    internal void QueueActivation(Behaviour behaviour) => pendingActivations.Add((behaviour.Owner, behaviour));
+
+    internal void RegisterBehaviour(Behaviour b)
+    {
+        behaviours.Add(b);
+        starting.Add(b);
+    }
+
+    internal void UnregisterBehaviour(Behaviour b)
+    {
+        var i = behaviours.IndexOf(b);
+        if (i >= 0)
+        {
+            behaviours[i] = null;
+            behavioursHaveHoles = true;
+        }
+
+        starting.Remove(b);
+    }
+
+    public void AddAnimated(IFrameAnimated a) => animated.Add(a);
+
+    public void RemoveAnimated(IFrameAnimated a)
+    {
+        var i = animated.IndexOf(a);
+        if (i >= 0)
+        {
+            animated[i] = null;
+            animatedHasHoles = true;
+        }
+    }
+
+    internal void AddTask(FrameTask t) => tasks.Add(t);
+
+    internal void MarkTaskDone() => tasksHaveHoles = true;
+
+    internal void QueueDestroy(SceneObject target, float delay)
+    {
+        if (delay > 0f)
+        {
+            delayedDestroys.Add((target, Clock.TimePrecise + delay));
+        }
+        else
+        {
+            destroyQueue.Add(target);
+        }
+    }
+
+    internal UiEvents Ui => ui;
+
+    /// <summary>Runs one frame of <paramref name="realSeconds"/> of wall time; <paramref name="draw"/> is the host's drawing step.</summary>
+    public void Frame(float realSeconds, Action? draw = null)
+    {
+        Bind(this);
+        Clock.BeginFrame(realSeconds);
+
+        // 1. Input.
+        Input.BeginFrame();
+        ui.Process();
+
+        // 2. Fixed steps.
+        var steps = Clock.TakeFixedSteps();
+        for (var s = 0; s < steps; s++)
+        {
+            Clock.AdvanceFixed();
+            var count = behaviours.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var b = behaviours[i];
+                if (b != null && b.IsActiveAndEnabled)
+                {
+                    b.FixedUpdate();
+                }
+            }
+
+            ResumeTasks(WaitKind.FixedStep);
+        }
+
+        // 3. Start, then Update.
+        if (starting.Count > 0)
+        {
+            RunStarts();
+        }
+
+        {
+            var count = behaviours.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var b = behaviours[i];
+                if (b != null && b.IsActiveAndEnabled && b.Started)
+                {
+                    b.Update();
+                }
+            }
+        }
+
+        // 4. Frame and seconds waits.
+        ResumeTasks(WaitKind.Frame);
+
+        // 5. Animations and tweens.
+        {
+            var dt = Clock.DeltaTime;
+            var udt = Clock.UnscaledDeltaTime;
+            var count = animated.Count;
+            for (var i = 0; i < count; i++)
+            {
+                animated[i]?.Advance(dt, udt);
+            }
+
+            Tweens.Advance(dt, udt);
+        }
+
+        // 6. LateUpdate.
+        {
+            var count = behaviours.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var b = behaviours[i];
+                if (b != null && b.IsActiveAndEnabled && b.Started)
+                {
+                    b.LateUpdate();
+                }
+            }
+        }
+
+        // 7. Draw.
+        draw?.Invoke();
+
+        // 8. End of frame.
+        ResumeTasks(WaitKind.EndOfFrame);
+        RemoveDestroyed();
+        Scenes.ApplyPending();
+        Compact();
+        Input.EndFrame();
+    }
+
+    private void RunStarts()
+    {
+        // Behaviours woken during a Start get theirs on the next frame.
+        var count = starting.Count;
+        for (var i = 0; i < count && i < starting.Count; i++)
+        {
+            var b = starting[i];
+            if (b.IsActiveAndEnabled && !b.Started)
+            {
+                b.Started = true;
+                b.Start();
+            }
+        }
+
+        starting.RemoveAll(static b => b.Started || b.IsDestroyed);
+    }
+
+    private void ResumeTasks(WaitKind kind)
+    {
+        var frame = Clock.FrameCount;
+        var now = Clock.TimePrecise;
+        var unscaledNow = Clock.UnscaledTimePrecise;
+        var count = tasks.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var t = tasks[i];
+            if (t == null || t.IsDone)
+            {
+                continue;
+            }
+
+            if (t.IsReady(kind, frame, now, unscaledNow))
+            {
+                t.Resume();
+            }
+        }
+    }
+
+    private void RemoveDestroyed()
+    {
+        if (delayedDestroys.Count > 0)
+        {
+            var now = Clock.TimePrecise;
+            for (var i = delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (delayedDestroys[i].At <= now)
+                {
+                    destroyQueue.Add(delayedDestroys[i].Target);
+                    delayedDestroys.RemoveAt(i);
+                }
+            }
+        }
+
+        // OnDestroy may destroy more objects; they go in the same pass.
+        for (var i = 0; i < destroyQueue.Count; i++)
+        {
+            destroyQueue[i].DestroyNow();
+        }
+
+        destroyQueue.Clear();
+    }
+
+    private void Compact()
+    {
+        if (behavioursHaveHoles)
+        {
+            behaviours.RemoveAll(static b => b == null);
+            behavioursHaveHoles = false;
+        }
+
+        if (tasksHaveHoles)
+        {
+            tasks.RemoveAll(static t => t == null || t.IsDone);
+            tasksHaveHoles = false;
+        }
+
+        if (animatedHasHoles)
+        {
+            animated.RemoveAll(static a => a == null);
+            animatedHasHoles = false;
+        }
+    }
+
+    /// <summary>Tells every active behaviour that the application was paused (sent to the background) or resumed.</summary>
+    public void RaiseApplicationPause(bool paused)
+    {
+        Bind(this);
+        var count = behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (b != null && b.IsActiveAndEnabled)
+            {
+                b.OnApplicationPause(paused);
+            }
+        }
+    }
+
+    /// <summary>Tells every active behaviour that the application is closing.</summary>
+    public void RaiseApplicationQuit()
+    {
+        Bind(this);
+        var count = behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (b != null && b.IsActiveAndEnabled)
+            {
+                b.OnApplicationQuit();
+            }
+        }
+    }
+
+    /// <summary>Every live task, for tests and the debug overlay.</summary>
+    internal int LiveTaskCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var t in tasks)
+            {
+                if (t is { IsDone: false })
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>Drops every object, task and animation: the scene is being replaced.</summary>
+    internal void ClearForSceneChange()
+    {
+        for (var i = 0; i < tasks.Count; i++)
+        {
+            tasks[i]?.Stop();
+        }
+
+        tasks.Clear();
+        delayedDestroys.Clear();
+        destroyQueue.Clear();
+        Tweens.KillAll();
+    }
+}
+
+/// <summary>What a host hands the engine.</summary>
+internal sealed record EngineSetup(
+    int Seed,
+    IKeyValueStore Store,
+    Func<DateTime> LocalNow,
+    LogSink Log,
+    IAudioBackend Audio,
+    string ContentRoot,
+    IReadOnlyDictionary<string, string>? TextAssets);
+
+/// <summary>Something advanced once a frame in the animation phase (animators and the like).</summary>
+public interface IFrameAnimated
+{
+    void Advance(float scaledDelta, float unscaledDelta);
+}

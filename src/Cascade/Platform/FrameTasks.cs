@@ -1,0 +1,236 @@
+using System.Collections;
+
+namespace Cascade.Platform;
+
+/// <summary>Wait for this many seconds of scaled game time (frozen while the time scale is 0).</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Wait for this many seconds of wall time, also while the time scale is 0.</summary>
+public sealed class WaitForRealSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Wait for the next fixed step.</summary>
+public sealed class WaitForFixedStep
+{
+    public static readonly WaitForFixedStep Instance = new();
+
+    private WaitForFixedStep()
+    {
+    }
+}
+
+/// <summary>Wait for the end of this frame, after drawing.</summary>
+public sealed class WaitForEndOfFrame
+{
+    public static readonly WaitForEndOfFrame Instance = new();
+
+    private WaitForEndOfFrame()
+    {
+    }
+}
+
+/// <summary>Wait until a condition holds; checked once a frame with the frame waits.</summary>
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}
+
+/// <summary>
+/// What a task yields: <c>null</c> waits one frame; <see cref="WaitForSeconds"/>,
+/// <see cref="WaitForRealSeconds"/>, <see cref="WaitForFixedStep"/>, <see cref="WaitForEndOfFrame"/>,
+/// <see cref="WaitUntil"/>; another <see cref="IEnumerator"/> runs inside this task until it ends;
+/// a <see cref="TaskHandle"/> waits until that task ends.
+/// </summary>
+internal enum WaitKind
+{
+    None,
+    Frame,
+    Seconds,
+    RealSeconds,
+    FixedStep,
+    EndOfFrame,
+    Until,
+    Task,
+}
+
+/// <summary>A running frame task.</summary>
+public sealed class FrameTask
+{
+    private readonly Engine engine;
+    private readonly Behaviour owner;
+    private readonly Stack<IEnumerator> stack = new(2);
+    private WaitKind wait;
+    private long waitFrame;
+    private long waitFixedStep;
+    private double resumeAt;
+    private Func<bool>? until;
+    private FrameTask? awaited;
+    private bool running;
+
+    internal FrameTask(Engine engine, Behaviour owner, IEnumerator routine)
+    {
+        this.engine = engine;
+        this.owner = owner;
+        stack.Push(routine);
+    }
+
+    public bool IsDone { get; private set; }
+
+    public Behaviour Owner => owner;
+
+    internal bool IsReady(WaitKind phase, long frame, double now, double unscaledNow)
+    {
+        switch (wait)
+        {
+            case WaitKind.FixedStep:
+                // Not the same step it started waiting in.
+                return phase == WaitKind.FixedStep && engine.Clock.FixedStepCount > waitFixedStep;
+            case WaitKind.EndOfFrame:
+                return phase == WaitKind.EndOfFrame && frame >= waitFrame;
+            case WaitKind.Frame:
+                return phase == WaitKind.Frame && frame > waitFrame;
+            case WaitKind.Seconds:
+                return phase == WaitKind.Frame && frame > waitFrame && now >= resumeAt;
+            case WaitKind.RealSeconds:
+                return phase == WaitKind.Frame && frame > waitFrame && unscaledNow >= resumeAt;
+            case WaitKind.Until:
+                return phase == WaitKind.Frame && frame > waitFrame && until!();
+            case WaitKind.Task:
+                return phase == WaitKind.Frame && frame > waitFrame && awaited!.IsDone;
+            default:
+                return false;
+        }
+    }
+
+    internal void Resume()
+    {
+        if (IsDone || running)
+        {
+            return;
+        }
+
+        running = true;
+        try
+        {
+            Step();
+        }
+        catch
+        {
+            Finish();
+            throw;
+        }
+        finally
+        {
+            running = false;
+        }
+    }
+
+    private void Step()
+    {
+        var clock = engine.Clock;
+        while (!IsDone)
+        {
+            var routine = stack.Peek();
+            if (!routine.MoveNext())
+            {
+                stack.Pop();
+                if (stack.Count == 0)
+                {
+                    Finish();
+                    return;
+                }
+
+                continue;
+            }
+
+            // A task stopped from inside its own step ends here.
+            if (IsDone)
+            {
+                return;
+            }
+
+            waitFrame = clock.FrameCount;
+            switch (routine.Current)
+            {
+                case null:
+                    wait = WaitKind.Frame;
+                    return;
+                case WaitForSeconds s:
+                    wait = WaitKind.Seconds;
+                    resumeAt = clock.TimePrecise + s.Seconds;
+                    return;
+                case WaitForRealSeconds r:
+                    wait = WaitKind.RealSeconds;
+                    resumeAt = clock.UnscaledTimePrecise + r.Seconds;
+                    return;
+                case WaitForFixedStep:
+                    wait = WaitKind.FixedStep;
+                    waitFixedStep = clock.FixedStepCount;
+                    return;
+                case WaitForEndOfFrame:
+                    wait = WaitKind.EndOfFrame;
+                    return;
+                case WaitUntil u:
+                    if (u.Condition())
+                    {
+                        continue;
+                    }
+
+                    wait = WaitKind.Until;
+                    until = u.Condition;
+                    return;
+                case IEnumerator nested:
+                    stack.Push(nested);
+                    continue;
+                case TaskHandle handle:
+                    if (handle.IsDone)
+                    {
+                        continue;
+                    }
+
+                    wait = WaitKind.Task;
+                    awaited = handle.Task;
+                    return;
+                default:
+                    wait = WaitKind.Frame;
+                    return;
+            }
+        }
+    }
+
+    internal void Stop()
+    {
+        if (!IsDone)
+        {
+            Finish();
+        }
+    }
+
+    private void Finish()
+    {
+        IsDone = true;
+        wait = WaitKind.None;
+        until = null;
+        awaited = null;
+        stack.Clear();
+        owner.ForgetTask(this);
+        engine.MarkTaskDone();
+    }
+}
+
+/// <summary>Refers to a started task: to stop it or to wait for it.</summary>
+public readonly struct TaskHandle
+{
+    internal TaskHandle(FrameTask task) => Task = task;
+
+    internal FrameTask? Task { get; }
+
+    public bool IsDone => Task?.IsDone ?? true;
+
+    public void Stop() => Task?.Stop();
+}

@@ -1,0 +1,91 @@
+namespace Cascade.Platform;
+
+/// <summary>The host's clock: scaled game time, unscaled time and the fixed step.</summary>
+public sealed class GameClock
+{
+    public const float FixedStep = 0.02f;
+
+    /// <summary>Longest frame the game sees; a stall must not fire a burst of fixed steps.</summary>
+    public const float MaxFrameDelta = 0.1f;
+
+    private double fixedAccumulator;
+    private float timeScale = 1f;
+
+    public double TimePrecise { get; private set; }
+    public double UnscaledTimePrecise { get; private set; }
+    public double FixedTimePrecise { get; private set; }
+    public float DeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    public long FrameCount { get; private set; }
+    public bool InFixedStep { get; internal set; }
+
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+    }
+
+    internal void BeginFrame(float realSeconds)
+    {
+        if (!(realSeconds >= 0f))
+        {
+            realSeconds = 0f;
+        }
+
+        UnscaledDeltaTime = Math.Min(realSeconds, MaxFrameDelta);
+        DeltaTime = UnscaledDeltaTime * timeScale;
+        UnscaledTimePrecise += UnscaledDeltaTime;
+        TimePrecise += DeltaTime;
+        fixedAccumulator += DeltaTime;
+        FrameCount++;
+    }
+
+    internal int TakeFixedSteps()
+    {
+        // A small tolerance keeps 1/50 s frames from losing a step to rounding.
+        var steps = (int)Math.Floor((fixedAccumulator + 1e-9) / FixedStep);
+        fixedAccumulator -= steps * (double)FixedStep;
+        if (fixedAccumulator < 0)
+        {
+            fixedAccumulator = 0;
+        }
+
+        return steps;
+    }
+
+    internal void AdvanceFixed()
+    {
+        FixedTimePrecise += FixedStep;
+        FixedStepCount++;
+    }
+
+    public long FixedStepCount { get; private set; }
+}
+
+/// <summary>Game time as the rules read it. All values come from the host's clock.</summary>
+public static class GameTime
+{
+    private static GameClock Clock => Engine.Current.Clock;
+
+    /// <summary>Scaled seconds since the host started.</summary>
+    public static float Time => (float)Clock.TimePrecise;
+
+    /// <summary>Scaled seconds of this frame (0 while the time scale is 0).</summary>
+    public static float DeltaTime => Clock.DeltaTime;
+
+    public static float FixedDeltaTime => GameClock.FixedStep;
+
+    /// <summary>Seconds since the host started, ignoring the time scale.</summary>
+    public static float UnscaledTime => (float)Clock.UnscaledTimePrecise;
+
+    public static float UnscaledDeltaTime => Clock.UnscaledDeltaTime;
+
+    public static long FrameCount => Clock.FrameCount;
+
+    /// <summary>1 in play, 0 while paused: every scaled wait and tween stops.</summary>
+    public static float TimeScale
+    {
+        get => Clock.TimeScale;
+        set => Clock.TimeScale = value;
+    }
+}
