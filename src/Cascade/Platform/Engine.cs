@@ -54,6 +54,9 @@ public sealed partial class Engine
     public TweenRunner Tweens { get; } = new();
     public AppControl App { get; } = new();
 
+    /// <summary>Development keys act only when the game was started for development.</summary>
+    public bool DevMode { get; internal set; }
+
     private readonly List<Behaviour?> behaviours = new();
     private readonly List<Behaviour> starting = new();
     private readonly List<FrameTask?> tasks = new();

@@ -32,6 +32,9 @@ public sealed record HostOptions
     /// <summary>Null: the content folder next to the game.</summary>
     public string? ContentRoot { get; init; }
 
+    /// <summary>Development keys act (the command line's --dev).</summary>
+    public bool DevMode { get; init; }
+
     /// <summary>Set by the desktop: opens a web page.</summary>
     public Action<Uri>? UrlOpener { get; init; }
 }
@@ -60,6 +63,7 @@ public sealed class GameHost : IDisposable
             options.TextAssets);
         Engine = new Engine(setup);
         Engine.App.UrlOpener = options.UrlOpener;
+        Engine.DevMode = options.DevMode;
         Engine.Bind(Engine);
         Input = new HostInput(Engine.Input);
         GameContent.Install(Engine);
