@@ -1,0 +1,46 @@
+using Cascade.Platform;
+using Cascade.Scenes;
+
+namespace Cascade.Tests.Platform;
+
+public class StartupTests
+{
+    [Fact]
+    public void Splash_leads_to_main_whose_play_button_loads_the_game()
+    {
+        using var host = GameHost.Headless(new HostOptions { StartScene = SplashScene.Name });
+
+        host.RunSeconds(2.9f);
+        Assert.Equal("splash", host.Scene.Name);
+        host.RunSeconds(0.2f);
+        Assert.Equal("main", host.Scene.Name);
+
+        var play = host.Scene.FindPath("Canvas/Play")!;
+        var loading = host.Scene.FindPath("Canvas/Loading")!;
+        Assert.False(loading.ActiveInHierarchy);
+        host.Input.Click(host.ScreenPointOf(play));
+        host.Frame();
+        Assert.True(loading.ActiveInHierarchy);
+        Assert.Equal("main", host.Scene.Name);
+
+        Assert.True(host.RunUntil(() => host.Scene.Name == "game", 1f));
+        Assert.Contains("Scene loaded: game", host.LogLines);
+        Assert.NotNull(host.Scene.FindPath("CanvasGlobal"));
+    }
+
+    [Fact]
+    public void Two_hosts_on_two_threads_keep_their_own_games()
+    {
+        var results = new int[2][];
+        var threads = Enumerable.Range(0, 2).Select(i => new Thread(() =>
+        {
+            using var host = GameHost.Headless(new HostOptions { Seed = 42 });
+            results[i] = Enumerable.Range(0, 50).Select(_ => GameRandom.Rules.Range(0, 6)).ToArray();
+            host.RunSeconds(1f);
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+
+        Assert.Equal(results[0], results[1]);
+    }
+}
