@@ -3,15 +3,18 @@ using Cascade.Platform;
 
 namespace Cascade.Scenes;
 
-/// <summary>The game scene: the level map and the level view with their windows.</summary>
-public static class GameScene
+/// <summary>
+/// The game scene: the level map and the level view with their windows. Each subsystem adds its
+/// own objects in its own file (the partial methods below), so the scene reads as a list of rooms.
+/// </summary>
+public static partial class GameScene
 {
     public const string Name = "game";
 
     public static void Build(Scene scene)
     {
         // The world root the board and the map hang under.
-        _ = new SceneObject("GameField");
+        var field = new SceneObject("GameField");
 
         var canvas = UiBuild.Canvas("Canvas", 0);
         UiBuild.Image(canvas, "Background", "ui/background/map", Vector2.Zero, new Vector2(GameScreen.Width, GameScreen.Height));
@@ -19,6 +22,19 @@ public static class GameScene
         UiBuild.Label(canvas, "Status", "The level map opens here.", new Vector2(0, 0), new Vector2(680, 80), 40, Color.White, Palette.TextOutline);
 
         // Shared overlay for the menu windows, drawn above the level view.
-        UiBuild.Canvas("CanvasGlobal", 10);
+        var canvasGlobal = UiBuild.Canvas("CanvasGlobal", 10);
+
+        var context = new GameSceneParts(scene, field, canvas, canvasGlobal);
+        AddPlayerState(context);
+        AddLevelController(context);
     }
+
+    /// <summary>Player state: lives, gems, saved keys, the life timer.</summary>
+    static partial void AddPlayerState(GameSceneParts parts);
+
+    /// <summary>The level controller, the board and its pieces.</summary>
+    static partial void AddLevelController(GameSceneParts parts);
 }
+
+/// <summary>The objects every part of the game scene hangs its own objects under.</summary>
+public sealed record GameSceneParts(Scene Scene, SceneObject GameField, SceneObject Canvas, SceneObject CanvasGlobal);
