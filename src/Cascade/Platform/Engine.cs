@@ -397,6 +397,8 @@ public sealed partial class Engine
         }
 
         tasks.Clear();
+        animated.Clear();
+        animatedHasHoles = false;
         delayedDestroys.Clear();
         destroyQueue.Clear();
         Tweens.KillAll();

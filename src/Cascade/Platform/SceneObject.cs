@@ -407,9 +407,11 @@ public sealed class SceneObject
         }
 
         activeInHierarchy = should;
-        foreach (var c in components.ToArray())
+
+        // By index: a callback may add components or children, which then join this pass.
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is Behaviour b)
+            if (components[i] is Behaviour b)
             {
                 if (should)
                 {
@@ -429,9 +431,9 @@ public sealed class SceneObject
             }
         }
 
-        foreach (var child in children.ToArray())
+        for (var i = 0; i < children.Count; i++)
         {
-            child.RefreshActive();
+            children[i].RefreshActive();
         }
     }
 
