@@ -68,6 +68,7 @@ public sealed class FileStoreKillTests(ITestOutputHelper output)
     private static int RunAndKill(string writer, string folder, int expectedStart, int delayMs, string context)
     {
         var lastFlushed = -1;
+        var openedAt = -1;
         var stderr = new List<string>();
         using var opened = new ManualResetEventSlim();
         using var child = new Process
@@ -92,6 +93,7 @@ public sealed class FileStoreKillTests(ITestOutputHelper output)
             Volatile.Write(ref lastFlushed, int.Parse(parts[1], CultureInfo.InvariantCulture));
             if (parts[0] == "opened")
             {
+                Volatile.Write(ref openedAt, int.Parse(parts[1], CultureInfo.InvariantCulture));
                 opened.Set();
             }
         };
@@ -113,7 +115,8 @@ public sealed class FileStoreKillTests(ITestOutputHelper output)
         {
             var started = opened.Wait(childTimeout);
             Assert.True(started && !child.HasExited, $"{context}: the writer did not start: {string.Join(" | ", stderr)}");
-            Assert.Equal(expectedStart, Volatile.Read(ref lastFlushed));
+            // The writer may have saved again by now, so check what it found when it opened.
+            Assert.Equal(expectedStart, Volatile.Read(ref openedAt));
 
             // Waiting on the child is the point here: the delay picks the moment of the kill.
             Thread.Sleep(delayMs);

@@ -1,0 +1,170 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Cascade.Desktop;
+
+/// <summary>A window size in screen pixels.</summary>
+internal readonly record struct WindowSize(int Width, int Height)
+{
+    public const int Min = 120;
+    public const int Max = 16384;
+
+    public static readonly WindowSize Default = new(600, 1000);
+
+    /// <summary>"600x1000" (or 600X1000); null with a reason when it is not two sensible sizes.</summary>
+    public static WindowSize? TryParse(string text, out string? error)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+        {
+            error = $"\"{text}\" is not a window size: give WIDTHxHEIGHT, e.g. 600x1000.";
+            return null;
+        }
+
+        if (w < Min || h < Min || w > Max || h > Max)
+        {
+            error = $"\"{text}\": width and height must each be between {Min} and {Max} pixels.";
+            return null;
+        }
+
+        error = null;
+        return new WindowSize(w, h);
+    }
+}
+
+/// <summary>What the player asked for on the command line.</summary>
+internal sealed record LaunchOptions
+{
+    public string? DataDir { get; init; }
+
+    public int? Seed { get; init; }
+
+    public bool Dev { get; init; }
+
+    public WindowSize Window { get; init; } = WindowSize.Default;
+
+    /// <summary>Full path of the PNG to write, or null for a normal run.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public double ScreenshotAfterSeconds { get; init; } = 1;
+}
+
+/// <summary>Parses the command line; help and mistakes end the program before anything else starts.</summary>
+internal static class CommandLine
+{
+    /// <summary>Exit status for a command line that could not be understood.</summary>
+    public const int UsageError = 2;
+
+    /// <summary>The options to run with, or the exit code when the program should stop here.</summary>
+    public static (LaunchOptions? Options, int ExitCode) Parse(string[] args, TextWriter output, TextWriter error)
+    {
+        var dataDir = new Option<string>("--data-dir")
+        {
+            Description = "Keep saves and the log in this folder instead of the usual one.",
+            HelpName = "DIR",
+        };
+        var seed = new Option<int?>("--seed")
+        {
+            Description = "Start the random source with this number; the same seed and input replay the same game.",
+            HelpName = "N",
+            CustomParser = ParseSeed,
+        };
+        var dev = new Option<bool>("--dev") { Description = "Turn on the development keys." };
+        var window = new Option<WindowSize?>("--window")
+        {
+            Description = $"Open the window at this size (default {WindowSize.Default.Width}x{WindowSize.Default.Height}).",
+            HelpName = "WxH",
+            CustomParser = ParseWindow,
+        };
+        var screenshot = new Option<string>("--screenshot")
+        {
+            Description = "Write a PNG of the window to FILE after --after seconds, then exit.",
+            HelpName = "FILE",
+        };
+        var after = new Option<double>("--after")
+        {
+            Description = "Seconds to run before the screenshot.",
+            HelpName = "SECONDS",
+            DefaultValueFactory = _ => 1,
+            CustomParser = ParseSeconds,
+        };
+        var root = new RootCommand("Cascade, a match-three puzzle game.") { dataDir, seed, dev, window, screenshot, after };
+        root.Validators.Add(r =>
+        {
+            if (r.GetResult(after) is { Implicit: false } && r.GetResult(screenshot) is null)
+            {
+                r.AddError("--after only goes with --screenshot.");
+            }
+        });
+
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            // The library's own error action prints the errors and the usage; only the exit status is ours.
+            result.Invoke(new InvocationConfiguration { Output = error, Error = error });
+            return (null, UsageError);
+        }
+
+        if (result.Action is not null)
+        {
+            // --help, --version and the library's directives.
+            return (null, result.Invoke(new InvocationConfiguration { Output = output, Error = error }));
+        }
+
+        var shot = result.GetValue(screenshot);
+        return (new LaunchOptions
+        {
+            DataDir = result.GetValue(dataDir),
+            Seed = result.GetValue(seed),
+            Dev = result.GetValue(dev),
+            Window = result.GetValue(window) ?? WindowSize.Default,
+            ScreenshotPath = shot is null ? null : Path.GetFullPath(shot),
+            ScreenshotAfterSeconds = result.GetValue(after),
+        }, 0);
+    }
+
+    private static double ParseSeconds(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 1
+            && double.TryParse(result.Tokens[0].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
+            && seconds >= 0 && double.IsFinite(seconds))
+        {
+            return seconds;
+        }
+
+        result.AddError("--after needs a number of seconds, 0 or more.");
+        return 0;
+    }
+
+    private static int? ParseSeed(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 1
+            && int.TryParse(result.Tokens[0].Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+        {
+            return seed;
+        }
+
+        result.AddError($"--seed needs a whole number from {int.MinValue} to {int.MaxValue}.");
+        return null;
+    }
+
+    private static WindowSize? ParseWindow(ArgumentResult result)
+    {
+        if (result.Tokens.Count != 1)
+        {
+            result.AddError("--window needs one WIDTHxHEIGHT value.");
+            return null;
+        }
+
+        var size = WindowSize.TryParse(result.Tokens[0].Value, out var problem);
+        if (problem is not null)
+        {
+            result.AddError(problem);
+        }
+
+        return size;
+    }
+}

@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using Cascade.Desktop;
+using Cascade.Platform;
+using Cascade.Scenes;
+
+var sinceStart = Stopwatch.StartNew();
+var (options, exitCode) = CommandLine.Parse(args, Console.Out, Console.Error);
+if (options is null)
+{
+    return exitCode;
+}
+
+if (DisplayCheck.Problem() is { } noDisplay)
+{
+    Console.Error.WriteLine(noDisplay);
+    return 1;
+}
+
+// From here on a SIGTERM or Ctrl+C ends the game through its normal shutdown.
+using var signals = new StopSignals();
+var dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
+using var log = DesktopLog.Open(dataDir, Console.Error);
+AppDomain.CurrentDomain.UnhandledException += (_, e) => log.Write($"error: Unhandled exception: {e.ExceptionObject}");
+log.Write($"Data folder: {dataDir}");
+
+var store = FileStore.Open(dataDir, log.Write);
+var seed = options.Seed ?? Random.Shared.Next();
+log.Write($"Seed: {seed}");
+
+using var window = GameWindow.Open(options.Window);
+if (window is null)
+{
+    log.Write("error: the window could not be opened on this display.");
+    return 1;
+}
+
+var content = Path.Combine(AppContext.BaseDirectory, "content");
+using var text = TextRenderer.Load(content, log.Write);
+using var audio = RaylibAudio.Start(log.Write);
+using var host = GameHost.Create(new HostOptions
+{
+    StartScene = SplashScene.Name,
+    Seed = seed,
+    DevMode = options.Dev,
+    Store = store,
+    Audio = audio,
+    LogWriter = log.Write,
+    ContentRoot = content,
+    UrlOpener = uri => UrlOpener.Open(uri, log.Write),
+});
+
+exitCode = new GameLoop(host, window, audio, text, new SpriteArt(), signals, log.Write).Run(options, sinceStart);
+
+// Behaviours save and the store is flushed while the window and the sound are still there.
+host.Quit();
+return exitCode;

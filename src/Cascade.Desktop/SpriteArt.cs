@@ -1,0 +1,310 @@
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using GameColor = Cascade.Platform.Color;
+
+namespace Cascade.Desktop;
+
+/// <summary>How a picture on a button looks right now.</summary>
+internal enum ArtState
+{
+    Normal,
+    Pressed,
+    Disabled,
+}
+
+/// <summary>
+/// Placeholder pictures by sprite id, drawn with raylib shapes into a box centred on the current
+/// origin (the renderer has already moved, rotated and flipped it). Tint multiplies every colour.
+/// </summary>
+internal sealed class SpriteArt
+{
+    private enum Kind
+    {
+        Plain,
+        Background,
+        Button,
+        Piece,
+        Generic,
+    }
+
+    private readonly record struct Art(Kind Kind, GameColor Colour, int Piece, string Variant, uint Hash);
+
+    /// <summary>Piece colours: each also has its own shape, so the board reads without colour.</summary>
+    private static readonly GameColor[] pieceColours =
+    [
+        Paint.Hex("#ef4a5f"), // circle
+        Paint.Hex("#ffc928"), // square
+        Paint.Hex("#45c46a"), // diamond
+        Paint.Hex("#3d9cf5"), // triangle
+        Paint.Hex("#a65cf0"), // hexagon
+        Paint.Hex("#ff8a33"), // star
+    ];
+
+    private static readonly Dictionary<string, GameColor> buttonColours = new(StringComparer.Ordinal)
+    {
+        ["green"] = Paint.Hex("#45c46a"),
+        ["blue"] = Paint.Hex("#3d9cf5"),
+        ["red"] = Paint.Hex("#ef4a5f"),
+        ["yellow"] = Paint.Hex("#ffbf2e"),
+    };
+
+    private static readonly GameColor night = Paint.Hex("#1b1446");
+    private static readonly GameColor dusk = Paint.Hex("#5b3a8c");
+
+    private readonly Dictionary<string, Art> cache = new(StringComparer.Ordinal);
+    private readonly Vector2[] fan = new Vector2[12];
+
+    public const int PieceKinds = 6;
+
+    /// <summary>Draws the picture filling a box of <paramref name="size"/> around the origin.</summary>
+    public void Draw(string id, Vector2 size, GameColor tint, ArtState state)
+    {
+        if (size.X <= 0f || size.Y <= 0f || tint.A <= 0f)
+        {
+            return;
+        }
+
+        var art = Lookup(id);
+        switch (art.Kind)
+        {
+            case Kind.Plain:
+                Rect(-size / 2, size, Shade(GameColor.White, tint, state));
+                break;
+            case Kind.Background:
+                DrawBackground(art, size, tint);
+                break;
+            case Kind.Button:
+                DrawButton(art.Colour, size, tint, state);
+                break;
+            case Kind.Piece:
+                DrawPiece(art, size, tint, state);
+                break;
+            default:
+                var radius = MathF.Min(size.X, size.Y) * 0.18f;
+                Rounded(-size / 2, size, radius, Shade(Paint.Darken(art.Colour, 0.3f), tint, state));
+                Rounded(-size / 2 + new Vector2(3, 3), size - new Vector2(6, 6), radius, Shade(art.Colour, tint, state));
+                break;
+        }
+    }
+
+    /// <summary>The picture's main colour, for effects that only need its colour (a radial fill).</summary>
+    public GameColor MainColour(string id) => Lookup(id) switch
+    {
+        { Kind: Kind.Plain } => GameColor.White,
+        { Kind: Kind.Background } => dusk,
+        var a => a.Colour,
+    };
+
+    private Art Lookup(string id)
+    {
+        if (!cache.TryGetValue(id, out var art))
+        {
+            art = Parse(id);
+            cache[id] = art;
+        }
+
+        return art;
+    }
+
+    private static Art Parse(string id)
+    {
+        var hash = Fnv(id);
+        if (id.Length == 0)
+        {
+            return new Art(Kind.Plain, GameColor.White, 0, "", hash);
+        }
+
+        var parts = id.Split('/');
+        if (parts.Length == 3 && parts[0] == "ui" && parts[1] == "background")
+        {
+            return new Art(Kind.Background, dusk, 0, parts[2], hash);
+        }
+
+        if (parts.Length == 3 && parts[0] == "ui" && parts[1] == "button")
+        {
+            var colour = buttonColours.TryGetValue(parts[2], out var c) ? c : HashColour(hash);
+            return new Art(Kind.Button, colour, 0, "", hash);
+        }
+
+        if (parts.Length is 2 or 3 && parts[0] == "piece"
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var piece) && piece < PieceKinds)
+        {
+            return new Art(Kind.Piece, pieceColours[piece], piece, parts.Length == 3 ? parts[2] : "", hash);
+        }
+
+        return new Art(Kind.Generic, HashColour(hash), 0, "", hash);
+    }
+
+    private static void DrawBackground(Art art, Vector2 size, GameColor tint)
+    {
+        var min = -size / 2;
+        Raylib.DrawRectangleGradientV((int)MathF.Floor(min.X), (int)MathF.Floor(min.Y), (int)MathF.Ceiling(size.X) + 1, (int)MathF.Ceiling(size.Y) + 1,
+            Paint.ToRaylib(Paint.Multiply(night, tint)), Paint.ToRaylib(Paint.Multiply(dusk, tint)));
+
+        // A few soft glows, placed by the id so each screen has its own sky.
+        var seed = art.Hash | 1;
+        for (var i = 0; i < 6; i++)
+        {
+            var x = min.X + Next(ref seed) * size.X;
+            var y = min.Y + Next(ref seed) * size.Y;
+            var r = (0.12f + Next(ref seed) * 0.22f) * MathF.Min(size.X, size.Y);
+            var glow = i % 2 == 0 ? Paint.Hex("#ffffff") : Paint.Hex("#ffb3e6");
+            var inner = Paint.ToRaylib(Paint.Multiply(glow with { A = 0.10f }, tint));
+            var outer = Paint.ToRaylib(Paint.Multiply(glow with { A = 0f }, tint));
+            Raylib.DrawCircleGradient((int)x, (int)y, r, inner, outer);
+        }
+    }
+
+    private static void DrawButton(GameColor colour, Vector2 size, GameColor tint, ArtState state)
+    {
+        var edge = MathF.Min(6f, size.Y * 0.08f);
+        var radius = MathF.Min(size.Y * 0.32f, size.X / 2f);
+        var min = -size / 2;
+        var body = new Vector2(size.X, size.Y - edge);
+
+        Rounded(min + new Vector2(0, edge), body, radius, Shade(Paint.Darken(colour, 0.4f), tint, state));
+        Rounded(min, body, radius, Shade(colour, tint, state));
+        var inset = MathF.Min(10f, size.X * 0.06f);
+        var shine = new Vector2(size.X - inset * 2, body.Y * 0.38f);
+        Rounded(min + new Vector2(inset, edge * 0.8f), shine, MathF.Min(radius * 0.7f, shine.Y / 2), Shade(Paint.Lighten(colour, 0.45f) with { A = 0.55f }, tint, state));
+    }
+
+    private void DrawPiece(Art art, Vector2 size, GameColor tint, ArtState state)
+    {
+        var r = MathF.Min(size.X, size.Y) * 0.46f;
+        var colour = art.Colour;
+        Shape(art.Piece, r, Shade(Paint.Darken(colour, 0.45f), tint, state));
+        Shape(art.Piece, r * 0.84f, Shade(colour, tint, state));
+        Raylib.DrawCircleV(new Vector2(-0.28f, -0.32f) * r, r * 0.2f, Paint.ToRaylib(Shade(GameColor.White with { A = 0.45f }, tint, state)));
+
+        var mark = Shade(GameColor.White with { A = 0.85f }, tint, state);
+        switch (art.Variant)
+        {
+            case "":
+                break;
+            case "striped-h":
+                for (var i = -1; i <= 1; i++)
+                {
+                    Rect(new Vector2(-r * 0.6f, i * r * 0.34f - r * 0.06f), new Vector2(r * 1.2f, r * 0.12f), mark);
+                }
+
+                break;
+            case "striped-v":
+                for (var i = -1; i <= 1; i++)
+                {
+                    Rect(new Vector2(i * r * 0.34f - r * 0.06f, -r * 0.6f), new Vector2(r * 0.12f, r * 1.2f), mark);
+                }
+
+                break;
+            case "wrapped":
+                Raylib.DrawRing(Vector2.Zero, r * 0.92f, r * 1.04f, 0, 360, 48, Paint.ToRaylib(mark));
+                break;
+            default:
+                Raylib.DrawCircleV(Vector2.Zero, r * 0.22f, Paint.ToRaylib(mark));
+                break;
+        }
+    }
+
+    private void Shape(int piece, float r, GameColor colour)
+    {
+        var c = Paint.ToRaylib(colour);
+        switch (piece)
+        {
+            case 0:
+                Raylib.DrawCircleV(Vector2.Zero, r, c);
+                break;
+            case 1:
+                var side = r * 1.7f;
+                Raylib.DrawRectangleRounded(new Rectangle(-side / 2, -side / 2, side, side), 0.3f, 6, c);
+                break;
+            case 2:
+                Raylib.DrawTriangle(new(0, -r), new(-r * 0.85f, 0), new(r * 0.85f, 0), c);
+                Raylib.DrawTriangle(new(-r * 0.85f, 0), new(0, r), new(r * 0.85f, 0), c);
+                break;
+            case 3:
+                Raylib.DrawTriangle(new(0, -r), new(-r, r * 0.75f), new(r, r * 0.75f), c);
+                break;
+            case 4:
+                Raylib.DrawPoly(Vector2.Zero, 6, r, 30f, c);
+                break;
+            default:
+                fan[0] = Vector2.Zero;
+                for (var i = 0; i < 10; i++)
+                {
+                    var angle = (-90f + i * 36f) * (MathF.PI / 180f);
+                    var length = i % 2 == 0 ? r : r * 0.46f;
+                    fan[i + 1] = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * length;
+                }
+
+                fan[11] = fan[1];
+                Raylib.DrawTriangleFan(fan, fan.Length, c);
+                break;
+        }
+    }
+
+    private static GameColor Shade(GameColor colour, GameColor tint, ArtState state)
+    {
+        var c = state switch
+        {
+            ArtState.Pressed => Paint.Darken(colour, 0.18f),
+            ArtState.Disabled => Paint.Greyed(colour),
+            _ => colour,
+        };
+        return Paint.Multiply(c, tint);
+    }
+
+    private static void Rect(Vector2 min, Vector2 size, GameColor colour) =>
+        Raylib.DrawRectangleRec(new Rectangle(min.X, min.Y, size.X, size.Y), Paint.ToRaylib(colour));
+
+    private static void Rounded(Vector2 min, Vector2 size, float radius, GameColor colour)
+    {
+        var shorter = MathF.Min(size.X, size.Y);
+        if (shorter <= 0f)
+        {
+            return;
+        }
+
+        var roundness = Math.Clamp(radius * 2f / shorter, 0f, 1f);
+        Raylib.DrawRectangleRounded(new Rectangle(min.X, min.Y, size.X, size.Y), roundness, 8, Paint.ToRaylib(colour));
+    }
+
+    private static GameColor HashColour(uint hash)
+    {
+        var hue = hash % 360 / 60f;
+        var x = 1 - MathF.Abs(hue % 2 - 1);
+        var (r, g, b) = (int)hue switch
+        {
+            0 => (1f, x, 0f),
+            1 => (x, 1f, 0f),
+            2 => (0f, 1f, x),
+            3 => (0f, x, 1f),
+            4 => (x, 0f, 1f),
+            _ => (1f, 0f, x),
+        };
+
+        // Saturation 0.55, value 0.85: bright but not garish.
+        static float Mix(float v) => 0.85f * (1 - 0.55f * (1 - v));
+        return new GameColor(Mix(r), Mix(g), Mix(b));
+    }
+
+    private static uint Fnv(string text)
+    {
+        var h = 2166136261u;
+        foreach (var ch in text)
+        {
+            h = (h ^ ch) * 16777619u;
+        }
+
+        return h;
+    }
+
+    /// <summary>0…1 from a small xorshift stream.</summary>
+    private static float Next(ref uint state)
+    {
+        state ^= state << 13;
+        state ^= state >> 17;
+        state ^= state << 5;
+        return (state & 0xFFFFFF) / (float)0x1000000;
+    }
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Cascade.Platform;
+using Raylib_cs;
+using GameColor = Cascade.Platform.Color;
+
+namespace Cascade.Desktop;
+
+/// <summary>The game's one font, and text drawn in a box with an optional outline.</summary>
+internal sealed class TextRenderer : IDisposable
+{
+    public const string FontFile = "Comfortaa-Bold.ttf";
+
+    // Glyphs are rasterised once this tall and scaled down, so large titles stay smooth.
+    private const int atlasSize = 96;
+    private const float lineGap = 0.15f;
+
+    private static readonly Vector2[] outlineDirections =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
+    private readonly Font font;
+    private readonly bool ownsFont;
+
+    private TextRenderer(Font font, bool ownsFont)
+    {
+        this.font = font;
+        this.ownsFont = ownsFont;
+    }
+
+    /// <summary>Loads the bundled font; falls back to raylib's built-in one (ASCII only) with one log line.</summary>
+    public static TextRenderer Load(string contentRoot, Action<string> log)
+    {
+        var path = Path.Combine(contentRoot, "Fonts", FontFile);
+        if (File.Exists(path))
+        {
+            var codepoints = Codepoints();
+            var font = Raylib.LoadFontEx(path, atlasSize, codepoints, codepoints.Length);
+            if (Raylib.IsFontValid(font))
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                return new TextRenderer(font, ownsFont: true);
+            }
+        }
+
+        log($"warning: the font {path} could not be loaded; using raylib's built-in font.");
+        return new TextRenderer(Raylib.GetFontDefault(), ownsFont: false);
+    }
+
+    /// <summary>ASCII, Latin-1 and the few symbols the windows use.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c <= 126; c++)
+        {
+            list.Add(c);
+        }
+
+        for (var c = 160; c <= 255; c++)
+        {
+            list.Add(c);
+        }
+
+        list.AddRange(['…', '•', '★', '♥']);
+        return list.ToArray();
+    }
+
+    /// <summary>
+    /// Draws text in a box centred on the origin: aligned horizontally by <paramref name="align"/>,
+    /// centred vertically, and shrunk to fit the box's width when it is too long.
+    /// </summary>
+    public void Draw(string text, Vector2 box, float fontSize, TextAlign align, GameColor fill, GameColor outline)
+    {
+        if (text.Length == 0 || fontSize <= 0f || fill.A <= 0f)
+        {
+            return;
+        }
+
+        // A label fading out takes its outline with it.
+        outline = Paint.Alpha(outline, fill.A);
+
+        var spacing = fontSize * 0.02f;
+        var size = Raylib.MeasureTextEx(font, text, fontSize, spacing);
+        if (box.X > 0f && size.X > box.X)
+        {
+            var fit = box.X / size.X;
+            fontSize *= fit;
+            spacing *= fit;
+        }
+
+        if (!text.Contains('\n'))
+        {
+            DrawLine(text, box, fontSize, spacing, -fontSize / 2f, align, fill, outline);
+            return;
+        }
+
+        // Each line is aligned on its own.
+        var lines = text.Split('\n');
+        var step = fontSize * (1f + lineGap);
+        var top = -(lines.Length * step - fontSize * lineGap) / 2f;
+        for (var i = 0; i < lines.Length; i++)
+        {
+            DrawLine(lines[i], box, fontSize, spacing, top + i * step, align, fill, outline);
+        }
+    }
+
+    private void DrawLine(string line, Vector2 box, float fontSize, float spacing, float top, TextAlign align, GameColor fill, GameColor outline)
+    {
+        if (line.Length == 0)
+        {
+            return;
+        }
+
+        var width = Raylib.MeasureTextEx(font, line, fontSize, spacing).X;
+        var left = align switch
+        {
+            TextAlign.Left => -box.X / 2f,
+            TextAlign.Right => box.X / 2f - width,
+            _ => -width / 2f,
+        };
+        var at = new Vector2(left, top);
+
+        if (outline.A > 0f)
+        {
+            var thickness = MathF.Max(1.5f, fontSize * 0.06f);
+            var o = Paint.ToRaylib(outline);
+            foreach (var d in outlineDirections)
+            {
+                Raylib.DrawTextEx(font, line, at + d * thickness, fontSize, spacing, o);
+            }
+        }
+
+        Raylib.DrawTextEx(font, line, at, fontSize, spacing, Paint.ToRaylib(fill));
+    }
+
+    /// <summary>Lines no wider than <paramref name="width"/> at that size, breaking between words.</summary>
+    public List<string> Wrap(string text, float fontSize, float width)
+    {
+        var spacing = fontSize * 0.02f;
+        var lines = new List<string>();
+        var current = "";
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = current.Length == 0 ? word : current + " " + word;
+            if (current.Length > 0 && Raylib.MeasureTextEx(font, candidate, fontSize, spacing).X > width)
+            {
+                lines.Add(current);
+                current = word;
+            }
+            else
+            {
+                current = candidate;
+            }
+        }
+
+        if (current.Length > 0)
+        {
+            lines.Add(current);
+        }
+
+        return lines;
+    }
+
+    public void Dispose()
+    {
+        if (ownsFont)
+        {
+            Raylib.UnloadFont(font);
+        }
+    }
+}

@@ -1,0 +1,41 @@
+using Xunit.Abstractions;
+
+namespace Cascade.Desktop.Tests;
+
+/// <summary>How the game refuses to start: these need no display, and must not try to open a window.</summary>
+public sealed class CommandLineTests(ITestOutputHelper output)
+{
+    private static readonly TimeSpan exitTimeout = TimeSpan.FromSeconds(20);
+
+    [Fact]
+    public async Task WithoutADisplayItSaysSoAndExits1()
+    {
+        using var run = new GameRun(output, nameof(WithoutADisplayItSaysSoAndExits1));
+        var game = run.Start(display: null);
+
+        var exit = await game.WaitForExitAsync(exitTimeout);
+
+        Assert.Equal(1, exit);
+        Assert.Equal("Cascade needs a graphical display (DISPLAY or WAYLAND_DISPLAY is not set).", game.StandardError.Trim());
+        run.Passed();
+    }
+
+    // Run without a display too: a mistyped option is reported before the game looks for a screen.
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--window 0x5")]
+    [InlineData("--window 600")]
+    [InlineData("--seed abc")]
+    [InlineData("--seed")]
+    public async Task ABadOptionOrValuePrintsUsageAndExits2(string arguments)
+    {
+        using var run = new GameRun(output, "BadOption");
+        var game = run.Start(display: null, arguments.Split(' '));
+
+        var exit = await game.WaitForExitAsync(exitTimeout);
+
+        Assert.Equal(2, exit);
+        Assert.Contains("usage", game.StandardError, StringComparison.OrdinalIgnoreCase);
+        run.Passed();
+    }
+}

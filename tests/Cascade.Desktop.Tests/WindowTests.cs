@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Xunit.Abstractions;
+
+namespace Cascade.Desktop.Tests;
+
+/// <summary>The game in a real window on an X display: what it draws, a real mouse click, and a clean stop.</summary>
+[Collection(DisplayCollection.Name)]
+public sealed partial class WindowTests(VirtualDisplay display, ITestOutputHelper output)
+{
+    private const int defaultWidth = 600;
+    private const int defaultHeight = 1000;
+
+    [WindowFact]
+    public async Task AScreenshotAfterOneSecondIsWrittenAndShowsSomething()
+    {
+        var name = display.Require();
+        using var run = new GameRun(output, nameof(AScreenshotAfterOneSecondIsWrittenAndShowsSomething));
+        var shot = run.File("after-1s.png");
+        var clock = Stopwatch.StartNew();
+        var game = run.Start(name, "--screenshot", shot, "--after", "1");
+
+        var exit = await game.WaitForExitAsync(TimeSpan.FromSeconds(20));
+        output.WriteLine($"Exited with {exit?.ToString(CultureInfo.InvariantCulture) ?? "nothing"} after {clock.Elapsed.TotalSeconds:F1} s");
+
+        Assert.True(exit == 0, $"The game should exit 0 within 20 s, not {exit?.ToString(CultureInfo.InvariantCulture) ?? "run on"}.");
+        Assert.Contains(game.ErrorLines, l => l.EndsWith($"Screenshot written: {shot}", StringComparison.Ordinal));
+        var image = PngImage.Load(shot);
+        Assert.Equal((defaultWidth, defaultHeight), (image.Width, image.Height));
+
+        var counts = image.Pixels.CountBy(p => p).OrderByDescending(c => c.Value).ToList();
+        var commonest = counts[0];
+        var share = (double)commonest.Value / image.Pixels.Count;
+        output.WriteLine($"{counts.Count} colours; the commonest, {commonest.Key}, covers {share:P1}");
+        // A splash drawn on a plain background still has edges and text; a blank or failed render has one colour.
+        Assert.True(counts.Count >= 16 && share < 0.99,
+            $"The screenshot looks blank: {counts.Count} colours, {commonest.Key} covers {share:P1}.");
+        run.Passed();
+    }
+
+    [WindowFact("xdotool")]
+    public async Task ClickingPlayOpensTheGameAndSigtermStopsItCleanly()
+    {
+        var name = display.Require();
+        using var run = new GameRun(output, nameof(ClickingPlayOpensTheGameAndSigtermStopsItCleanly));
+        var xdotool = new Xdotool(name, output);
+        var clock = Stopwatch.StartNew();
+        var game = run.Start(name);
+
+        var main = await game.WaitForLineAsync(IsLog("Scene loaded: main"), TimeSpan.FromSeconds(15));
+        Assert.True(main is not null, "The main scene was not loaded within 15 s.");
+        output.WriteLine($"Main scene after {clock.Elapsed.TotalSeconds:F1} s");
+
+        var search = await xdotool.RunAsync("search", "--sync", "--name", "^Cascade$");
+        Assert.True(search.Succeeded, "No window named Cascade appeared.");
+        var windows = search.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(!display.IsPrivate || windows.Length == 1, $"Expected one Cascade window on a private display, found {windows.Length}.");
+        var window = windows[0];
+
+        var geometry = await xdotool.RunAsync("getwindowgeometry", "--shell", window);
+        Assert.True(geometry.Succeeded, "xdotool could not read the window's geometry.");
+        var (width, height) = (ShellValue(geometry.Output, "WIDTH"), ShellValue(geometry.Output, "HEIGHT"));
+        Assert.Equal((defaultWidth, defaultHeight), (width, height));
+        var (x, y) = CanvasToWindow(width, height, 360, 900);
+        output.WriteLine($"Window {window} is {width}x{height}; Play is at ({x}, {y})");
+
+        // Without a window manager these may fail or do nothing; the click is what matters.
+        await xdotool.RunAsync("windowactivate", "--sync", window);
+        await xdotool.RunAsync("windowfocus", window);
+        Assert.True((await xdotool.RunAsync("mousemove", "--window", window, Invariant(x), Invariant(y))).Succeeded);
+        // Let a frame see the pointer over the button before pressing, as it would under a hand.
+        await Task.Delay(200);
+        Assert.True((await xdotool.RunAsync("mousedown", "1")).Succeeded);
+        // Raylib misses a press and release that land in the same frame.
+        await Task.Delay(50);
+        Assert.True((await xdotool.RunAsync("mouseup", "1")).Succeeded);
+
+        var scene = await game.WaitForLineAsync(IsLog("Scene loaded: game"), TimeSpan.FromSeconds(10));
+        Assert.True(scene is not null, "Pressing Play did not load the game scene within 10 s.");
+        output.WriteLine($"Game scene after {clock.Elapsed.TotalSeconds:F1} s");
+
+        var stopping = clock.Elapsed;
+        game.Terminate();
+        var exit = await game.WaitForExitAsync(TimeSpan.FromSeconds(10));
+        output.WriteLine($"Exited with {exit?.ToString(CultureInfo.InvariantCulture) ?? "nothing"} {(clock.Elapsed - stopping).TotalSeconds:F1} s after SIGTERM");
+        Assert.True(exit == 0, $"After SIGTERM the game should exit 0 within 10 s, not {exit?.ToString(CultureInfo.InvariantCulture) ?? "run on"}.");
+
+        var lines = game.ErrorLines;
+        var order = new[] { "Scene loaded: splash", "Scene loaded: main", "Scene loaded: game" }
+            .Select(s => lines.ToList().FindIndex(l => IsLog(s)(l)))
+            .ToList();
+        Assert.True(order[0] >= 0 && order[0] < order[1] && order[1] < order[2], $"Scenes loaded out of order: {string.Join(", ", order)}");
+        Assert.Single(lines, l => FirstFrame().IsMatch(l));
+        Assert.DoesNotContain(lines, l => l.Contains("Unhandled exception", StringComparison.OrdinalIgnoreCase));
+
+        var log = Path.Combine(run.DataDir, "cascade.log");
+        Assert.True(File.Exists(log), $"No cascade.log in the data folder {run.DataDir}.");
+        Assert.Contains(File.ReadAllLines(log), l => IsLog("Scene loaded: game")(l));
+        run.Passed();
+    }
+
+    /// <summary>Where a point of the 720x1280 canvas lands in a window letterboxing it.</summary>
+    private static (int X, int Y) CanvasToWindow(int width, int height, double x, double y)
+    {
+        var scale = Math.Min(width / 720.0, height / 1280.0);
+        var (left, top) = ((width - 720 * scale) / 2, (height - 1280 * scale) / 2);
+        return ((int)Math.Round(left + x * scale), (int)Math.Round(top + y * scale));
+    }
+
+    /// <summary>Matches a log line whatever the logger puts before the message.</summary>
+    private static Func<string, bool> IsLog(string message) => line => line.EndsWith(message, StringComparison.Ordinal);
+
+    private static int ShellValue(string shellOutput, string key)
+    {
+        var line = shellOutput.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith(key + "=", StringComparison.Ordinal));
+        Assert.True(line is not null, $"No {key} in: {shellOutput}");
+        return int.Parse(line[(key.Length + 1)..], CultureInfo.InvariantCulture);
+    }
+
+    private static string Invariant(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    [GeneratedRegex(@"First frame drawn after \d+ ms$")]
+    private static partial Regex FirstFrame();
+}
