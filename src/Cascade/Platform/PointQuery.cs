@@ -10,9 +10,10 @@ public static class PointQuery
     {
         var scene = Engine.Current.Scenes.Active;
         SceneObject? best = null;
-        foreach (var root in scene.Roots)
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
-            Visit(root, world, ref best);
+            Visit(roots[i], world, ref best);
         }
 
         return best;
@@ -91,8 +92,10 @@ internal sealed class UiEvents(Engine engine)
         var point = Canvas.FromScreen(screen);
         UiElement? best = null;
         var bestOrder = int.MinValue;
-        foreach (var root in engine.Scenes.Active.Roots)
+        var roots = engine.Scenes.Active.Roots;
+        for (var r = 0; r < roots.Count; r++)
         {
+            var root = roots[r];
             var canvas = root.GetComponent<Canvas>();
             if (canvas == null || !root.ActiveInHierarchy || canvas.SortOrder < bestOrder)
             {

@@ -339,7 +339,7 @@ public sealed class SceneObject
     /// <summary>Full path from the scene root, for messages.</summary>
     public string Path => parent == null ? Name : parent.Path + "/" + Name;
 
-    public int SiblingIndex => parent?.children.IndexOf(this) ?? Scene.Roots.IndexOf(this);
+    public int SiblingIndex => parent?.children.IndexOf(this) ?? Scene.IndexOfRoot(this);
 
     /// <summary>Moves this object under another parent (null: the scene root).</summary>
     public void SetParent(SceneObject? newParent, bool keepWorldPosition = false)

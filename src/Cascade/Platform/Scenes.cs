@@ -7,7 +7,9 @@ public sealed class Scene(string name)
 
     public string Name { get; } = name;
 
-    public List<SceneObject> Roots => roots;
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    internal int IndexOfRoot(SceneObject o) => roots.IndexOf(o);
 
     internal void AddRoot(SceneObject o) => roots.Add(o);
 

@@ -39,7 +39,7 @@ public sealed class FileStore : MemoryStore
         IsPersistent = openProblem is null;
         if (openProblem is not null)
         {
-            Problem = $"Progress can't be saved: {folder} is not writable.";
+            Problem = $"Progress can't be saved: the folder {folder} can't be created or written.";
             log($"Save folder {folder} can't be used ({openProblem}); progress is kept in memory only until the game closes.");
         }
     }
