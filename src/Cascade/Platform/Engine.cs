@@ -101,17 +101,17 @@ public sealed partial class Engine
             return;
         }
 
-        // Activations queued during the build run in creation order now.
-        for (var i = 0; i < pendingActivations.Count; i++)
+        // Activations queued during the build run in creation order now. An Awake that builds a
+        // template wakes that template on its own, so this batch is taken out of the queue first.
+        var batch = pendingActivations.ToArray();
+        pendingActivations.Clear();
+        foreach (var (target, owner) in batch)
         {
-            var (target, owner) = pendingActivations[i];
             if (!target.IsDestroyed && owner.Owner.ActiveInHierarchy)
             {
                 owner.Activate();
             }
         }
-
-        pendingActivations.Clear();
     }
 
     internal readonly struct BuildScope(Engine engine) : IDisposable

@@ -16,6 +16,9 @@ public sealed class GameClock
     public double FixedTimePrecise { get; private set; }
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Wall time of this frame, not clamped: for what runs on real time whatever the frame rate (the life timer).</summary>
+    public float RealDeltaTime { get; private set; }
     public long FrameCount { get; private set; }
     public bool InFixedStep { get; internal set; }
 
@@ -32,6 +35,7 @@ public sealed class GameClock
             realSeconds = 0f;
         }
 
+        RealDeltaTime = realSeconds;
         UnscaledDeltaTime = Math.Min(realSeconds, MaxFrameDelta);
         DeltaTime = UnscaledDeltaTime * timeScale;
         UnscaledTimePrecise += UnscaledDeltaTime;
@@ -79,6 +83,9 @@ public static class GameTime
     public static float UnscaledTime => (float)Clock.UnscaledTimePrecise;
 
     public static float UnscaledDeltaTime => Clock.UnscaledDeltaTime;
+
+    /// <summary>Wall time of this frame, without the stall clamp.</summary>
+    public static float RealDeltaTime => Clock.RealDeltaTime;
 
     public static long FrameCount => Clock.FrameCount;
 

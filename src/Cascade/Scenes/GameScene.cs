@@ -17,7 +17,7 @@ public static partial class GameScene
         var field = new SceneObject("GameField");
 
         var canvas = UiBuild.Canvas("Canvas", 0);
-        UiBuild.Image(canvas, "Background", "ui/background/map", Vector2.Zero, new Vector2(GameScreen.Width, GameScreen.Height));
+        UiBuild.Background(canvas, "ui/background/map");
         UiBuild.Label(canvas, "Title", "Cascade", new Vector2(0, 420), new Vector2(680, 120), 96, Palette.Gold, Palette.TextOutline);
         UiBuild.Label(canvas, "Status", "The level map opens here.", new Vector2(0, 0), new Vector2(680, 80), 40, Color.White, Palette.TextOutline);
 

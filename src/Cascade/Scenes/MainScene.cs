@@ -14,7 +14,7 @@ public static class MainScene
     {
         var canvas = UiBuild.Canvas("Canvas", 0);
         var menu = canvas.AddComponent<MainMenu>();
-        UiBuild.Image(canvas, "Background", "ui/background/main", Vector2.Zero, new Vector2(GameScreen.Width, GameScreen.Height));
+        UiBuild.Background(canvas, "ui/background/main");
         UiBuild.Label(canvas, "Title", "Cascade", new Vector2(0, 300), new Vector2(680, 160), 128, Palette.Gold, Palette.TextOutline);
         UiBuild.Button(canvas, "Play", "ui/button/green", PlayButtonPosition, new Vector2(320, 120), "Play", menu.Play);
         var loading = UiBuild.Label(canvas, "Loading", "Loading…", new Vector2(0, -420), new Vector2(400, 60), 44, Color.White, Palette.TextOutline);

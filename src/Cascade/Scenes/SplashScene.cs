@@ -14,7 +14,7 @@ public static class SplashScene
     public static void Build(Scene scene)
     {
         var canvas = UiBuild.Canvas("Canvas", 0);
-        UiBuild.Image(canvas, "Background", "ui/background/splash", Vector2.Zero, new Vector2(GameScreen.Width, GameScreen.Height));
+        UiBuild.Background(canvas, "ui/background/splash");
         UiBuild.Label(canvas, "Title", "Cascade", new Vector2(0, 80), new Vector2(680, 160), 120, Palette.Gold, Palette.TextOutline);
         canvas.AddComponent<SplashScreen>();
     }

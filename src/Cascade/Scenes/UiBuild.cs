@@ -6,6 +6,14 @@ namespace Cascade.Scenes;
 /// <summary>Small helpers that build window objects in canvas units (origin at the centre, y up).</summary>
 public static class UiBuild
 {
+    /// <summary>A full-screen picture behind everything; it lets the pointer through to the world.</summary>
+    public static SceneObject Background(SceneObject parent, string sprite)
+    {
+        var o = Image(parent, "Background", sprite, Vector2.Zero, new Vector2(GameScreen.Width, GameScreen.Height));
+        o.GetRequiredComponent<Image>().RaycastTarget = false;
+        return o;
+    }
+
     public static SceneObject Canvas(string name, int sortOrder)
     {
         var o = new SceneObject(name);
