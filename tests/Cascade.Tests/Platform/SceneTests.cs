@@ -102,6 +102,41 @@ public class SceneTests
         Assert.Throws<ArgumentException>(() => TemplateRegistry.Instantiate("Prefabs/Nope", Vector3.Zero));
     }
 
+    private sealed class MakesTemplateOnWake : Behaviour
+    {
+        public List<string> Journal { get; init; } = new();
+
+        protected internal override void Awake()
+        {
+            Journal.Add("a.Awake begins");
+            TemplateRegistry.Instantiate("Prefabs/Inner", Vector3.Zero);
+            Journal.Add("a.Awake ends");
+        }
+
+        protected internal override void OnEnable() => Journal.Add("a.OnEnable");
+    }
+
+    [Fact]
+    public void A_template_made_while_a_scene_wakes_leaves_the_rest_of_the_scene_in_order()
+    {
+        using var s = new EmptyScene();
+        var journal = new List<string>();
+        s.Host.Engine.Templates.Register("Prefabs/Inner", root => root.AddComponent(new Recorder { Journal = journal, Label = "t" }));
+        s.Host.Engine.Scenes.Register("nested", _ =>
+        {
+            new SceneObject("a").AddComponent(new MakesTemplateOnWake { Journal = journal });
+            new SceneObject("b").AddComponent(new Recorder { Journal = journal, Label = "b" });
+        });
+
+        s.Host.Engine.Scenes.Load("nested");
+        s.Host.Frame(); // loads at the end of the frame
+        s.Host.Frame();
+
+        Assert.Equal(
+            ["a.Awake begins", "t.Awake", "t.OnEnable", "a.Awake ends", "a.OnEnable", "b.Awake", "b.OnEnable", "b.Start", "t.Start"],
+            journal);
+    }
+
     [Fact]
     public void World_position_follows_the_parents_scale_and_rotation()
     {
