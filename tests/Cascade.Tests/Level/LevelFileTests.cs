@@ -1,0 +1,260 @@
+using Cascade.Platform;
+using Cascade.Tests.Support;
+
+namespace Cascade.Tests.Level;
+
+public class LevelFileTests
+{
+    private const string WorkedExample = """
+        MODE 1
+        SIZE 7/6
+        LIMIT 0/25
+        COLOR LIMIT 5
+        STARS 1500/3000/4500
+        COLLECT COUNT 20/15
+        COLLECT ITEMS 2/4
+        00 10 10 10 10 10 00
+        10 10 10 10 10 10 10
+        10 10 20 50 20 10 10
+        13 10 10 10 10 10 13
+        10 14 10 17 10 16 10
+        10 10 10 10 10 10 10
+        """;
+
+    private static string Lines(params string[] lines) => string.Join("\n", lines) + "\n";
+
+    [Fact]
+    public void The_worked_example_sets_every_field_and_record()
+    {
+        using var game = BoardGame.Empty(levels: new Dictionary<string, string> { ["Levels/4"] = WorkedExample });
+        var lm = game.Level;
+        var ingredientsBefore = lm.ingrTarget.ToArray();
+
+        lm.LoadDataFromLocal(4);
+
+        Assert.Equal(Target.COLLECT, lm.target);
+        Assert.Equal((7, 6), (lm.maxCols, lm.maxRows));
+        Assert.Equal((LIMIT.MOVES, 25), (lm.limitType, lm.Limit));
+        Assert.Equal(5, lm.colorLimit);
+        Assert.Equal((1500, 3000, 4500), (lm.star1, lm.star2, lm.star3));
+        Assert.Equal([20, 15], lm.ingrCountTarget);
+        Assert.Equal([CollectItems.Item2, CollectItems.Item4], lm.collectItems);
+        Assert.Equal(ingredientsBefore, lm.ingrTarget);
+        Assert.Equal(42, lm.levelSquaresFile.Length);
+        Assert.All(lm.squaresArray, Assert.Null);
+
+        string Digits(int col, int row)
+        {
+            var r = lm.levelSquaresFile[row * 7 + col]!;
+            return $"{(int)r.block}{(int)r.obstacle}";
+        }
+
+        Assert.Equal((SquareTypes.DOUBLEBLOCK, SquareTypes.NONE), (lm.levelSquaresFile[17]!.block, lm.levelSquaresFile[17]!.obstacle));
+        Assert.Equal(["00", "10", "13", "14", "17", "16", "10"], new[] { Digits(0, 0), Digits(1, 1), Digits(0, 3), Digits(1, 4), Digits(3, 4), Digits(5, 4), Digits(6, 5) });
+    }
+
+    public static TheoryData<string, int, string> Malformed => new()
+    {
+        { Lines("MODE one"), 1, "expected one whole number after MODE" },
+        { Lines("MODE 0", "SIZE 7"), 2, "expected SIZE cols/rows, found one value" },
+        { Lines("SIZE 7/six"), 1, "expected SIZE cols/rows as whole numbers, found \"six\"" },
+        { Lines("LIMIT 0"), 1, "expected LIMIT kind/amount, found one value" },
+        { Lines("STARS 100/200"), 1, "expected STARS s1/s2/s3, found 2 values" },
+        { Lines("COLOR LIMIT 5.5"), 1, "expected one whole number after COLOR LIMIT" },
+        { Lines("COLLECT COUNT 1/2/3"), 1, "expected at most two goal counts, found 3 values" },
+        { Lines("MODE 1", "COLLECT ITEMS 1/2/3"), 2, "expected at most two colours to collect" },
+        { Lines("MODE 2", "COLLECT ITEMS 1/2/3"), 2, "expected at most two ingredient kinds" },
+        { Lines("SIZE 2/2", "10 1"), 2, "expected two digits for cell 1 of the line, found \"1\"" },
+        { Lines("SIZE 2/2", "10 1x"), 2, "expected two digits for cell 1 of the line, found \"1x\"" },
+        { Lines("SIZE 2/2", " MODE 1"), 2, "found \"MODE\"" },
+        { Lines("SIZE 2/1", "10 10", "10 10"), 3, "cell 0 of grid row 1 lies beyond the 2 × 1 board" },
+        { Lines("SIZE 2/2", "10 10", "10 10 10"), 3, "cell 2 of grid row 1 lies beyond the 2 × 2 board" },
+        { Lines("10 10", "SIZE 2/2"), 1, "expected a \"SIZE \" line before the first grid line" },
+
+        // A blank line of a file saved with carriage returns is a grid line holding just "\r".
+        { "SIZE 2/1\r\n\r\n10 10\r\n", 2, "found \"\\r\"" },
+
+        // Empty lines still count, so the number is the one an editor shows.
+        { Lines("MODE 0", "", "", "STARS 1/2"), 4, "STARS" },
+
+        // Values that would fail much later, far from the file.
+        { Lines("SIZE 0/9"), 1, "expected a board of 1 to 100 cells each way, found 0 × 9" },
+        { Lines("COLOR LIMIT 7"), 1, "expected a number of colours from 1 to 6, found 7" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Malformed))]
+    public void A_malformed_file_fails_at_its_line_saying_what_was_expected(string text, int line, string expected)
+    {
+        using var game = BoardGame.Empty(levels: new Dictionary<string, string> { ["Levels/7"] = text });
+
+        var e = Assert.Throws<LevelFormatException>(() => game.Level.LoadDataFromLocal(7));
+
+        Assert.StartsWith($"Level 7, line {line} \"", e.Message, StringComparison.Ordinal);
+        Assert.Contains(expected, e.Message, StringComparison.Ordinal);
+        Assert.Equal(line, e.LineNumber);
+    }
+
+    [Fact]
+    public void Lines_before_a_bad_one_keep_their_effect_and_the_bad_line_has_none()
+    {
+        using var game = BoardGame.Empty();
+        var lm = game.Level;
+        lm.ingrCountTarget = [7, 8];
+
+        var e = Assert.Throws<LevelFormatException>(() => lm.ProcessGameDataFromString(Lines("MODE 3", "LIMIT 1/60", "COLLECT COUNT 4/x", "STARS 1/2/3")));
+
+        Assert.StartsWith("Level text, line 3", e.Message, StringComparison.Ordinal);
+        Assert.Equal((Target.BLOCKS, LIMIT.TIME, 60), (lm.target, lm.limitType, lm.Limit));
+        Assert.Equal([7, 8], lm.ingrCountTarget);
+        Assert.Equal(1000, lm.star1);
+    }
+
+    [Fact]
+    public void A_missing_level_is_reported_by_its_number_and_asset()
+    {
+        using var game = BoardGame.Empty();
+
+        var e = Assert.Throws<LevelAssetMissingException>(() => game.Level.LoadDataFromLocal(4242));
+
+        Assert.IsAssignableFrom<LevelFormatException>(e);
+        Assert.Contains("\"Levels/4242\"", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Absent_lines_leave_their_fields_as_they_were()
+    {
+        using var game = BoardGame.Empty();
+        var lm = game.Level;
+        lm.ingrCountTarget = [5, 6];
+        lm.collectItems = [CollectItems.Item3, CollectItems.Item1];
+        lm.target = Target.COLLECT;
+        lm.Limit = 12;
+
+        lm.ProcessGameDataFromString(Lines("SIZE 3/1", "10 10 10"));
+
+        Assert.Equal([5, 6], lm.ingrCountTarget);
+        Assert.Equal([CollectItems.Item3, CollectItems.Item1], lm.collectItems);
+        Assert.Equal((Target.COLLECT, 12, 5), (lm.target, lm.Limit, lm.colorLimit));
+    }
+
+    [Theory]
+    [InlineData(Target.SCORE, Ingredients.None, CollectItems.None)]
+    [InlineData(Target.BLOCKS, Ingredients.None, CollectItems.None)]
+    [InlineData(Target.COLLECT, Ingredients.None, CollectItems.Item2)]
+    [InlineData(Target.INGREDIENT, Ingredients.Ingredient2, CollectItems.None)]
+    public void Collect_items_are_routed_by_the_goal_in_force_on_their_line(Target goal, Ingredients ingredient0, CollectItems collect0)
+    {
+        using var game = BoardGame.Empty();
+        var lm = game.Level;
+        lm.ingrTarget = [Ingredients.None, Ingredients.Ingredient1];
+        lm.collectItems = [CollectItems.None, CollectItems.Item5];
+
+        lm.ProcessGameDataFromString(Lines($"MODE {(int)goal}", "COLLECT ITEMS 2"));
+
+        Assert.Equal([ingredient0, Ingredients.Ingredient1], lm.ingrTarget);
+        Assert.Equal([collect0, CollectItems.Item5], lm.collectItems);
+    }
+
+    [Fact]
+    public void Collect_items_before_the_mode_line_follow_the_goal_of_before_the_file()
+    {
+        using var game = BoardGame.Empty();
+        var lm = game.Level;
+        lm.target = Target.INGREDIENT;
+
+        lm.ProcessGameDataFromString(Lines("COLLECT ITEMS 1/2", "MODE 1"));
+
+        Assert.Equal([Ingredients.Ingredient1, Ingredients.Ingredient2], lm.ingrTarget);
+        Assert.Equal([CollectItems.None, CollectItems.None], lm.collectItems);
+        Assert.Equal(Target.COLLECT, lm.target);
+    }
+
+    public static TheoryData<string, string> Grids => new()
+    {
+        // Short lines and missing lines leave plain cells.
+        { Lines("SIZE 3/3", "20 20"), "20 20 10 / 10 10 10 / 10 10 10" },
+
+        // A long line runs on into the next row, which its own line then overwrites.
+        { Lines("SIZE 2/3", "20 20 50", "13"), "20 20 / 13 10 / 10 10" },
+        { Lines("SIZE 2/3", "20 20 50"), "20 20 / 50 10 / 10 10" },
+
+        // A line of spaces is an empty grid line: the rows after it move down.
+        { Lines("SIZE 2/3", "   ", "20 20"), "10 10 / 20 20 / 10 10" },
+
+        // A second size line discards the cells but not the row count.
+        { Lines("SIZE 2/2", "50 50", "SIZE 2/3", "20 20"), "10 10 / 20 20 / 10 10" },
+
+        // Carriage returns: trimmed from keywords, ignored after the digits; extra characters too.
+        { "MODE 0\r\nSIZE 2/1\r\n27 37\r\n", "27 37" },
+        { Lines("SIZE 2/1", "2399 10\t5"), "23 10" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Grids))]
+    public void Grid_lines_fill_the_records_row_by_row(string text, string expected)
+    {
+        using var game = BoardGame.Empty();
+        var lm = game.Level;
+
+        lm.ProcessGameDataFromString(text);
+
+        var rows = Enumerable.Range(0, lm.maxRows).Select(r => string.Join(' ',
+            Enumerable.Range(0, lm.maxCols).Select(c => lm.levelSquaresFile[r * lm.maxCols + c]!).Select(s => $"{(int)s.block}{(int)s.obstacle}")));
+        Assert.Equal(expected, string.Join(" / ", rows));
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(3, 3)]
+    public void LoadLevel_reads_the_level_stored_as_open(int stored, int level)
+    {
+        var levels = new Dictionary<string, string>
+        {
+            ["Levels/1"] = Lines("MODE 0", "SIZE 4/4"),
+            ["Levels/3"] = Lines("MODE 2", "SIZE 5/3"),
+        };
+        using var game = BoardGame.Empty(levels: levels);
+        game.Host.Store.SetInt("OpenLevel", stored);
+
+        game.Level.LoadLevel();
+
+        Assert.Equal(level, game.Level.currentLevel);
+        Assert.Equal(level == 1 ? 4 : 5, game.Level.maxCols);
+    }
+
+    [Fact]
+    public void The_map_icon_reads_only_the_goal_and_limit_kinds()
+    {
+        var levels = new Dictionary<string, string>
+        {
+            ["Levels/5"] = Lines("LIMIT 1/90", "SIZE x", "MODE 2", "garbage ##"),
+            ["Levels/6"] = Lines("MODE 3", "LIMIT 1"),
+        };
+        using var game = BoardGame.Empty(levels: levels);
+        var icon = new SceneObject("Icon").AddComponent<MapTargetIcon>();
+        var maxCols = game.Level.maxCols;
+
+        icon.LoadLevel(5);
+        Assert.Equal((Target.INGREDIENT, LIMIT.TIME), (icon.tar, icon.limitType));
+
+        icon.LoadLevel(404);
+        Assert.Equal((Target.INGREDIENT, LIMIT.TIME), (icon.tar, icon.limitType));
+
+        var e = Assert.Throws<LevelFormatException>(() => icon.LoadLevel(6));
+        Assert.StartsWith("Level 6, line 2", e.Message, StringComparison.Ordinal);
+        Assert.Equal(maxCols, game.Level.maxCols);
+    }
+
+    [Fact]
+    public void The_shipped_first_level_reads_and_builds()
+    {
+        using var game = BoardGame.Empty();
+
+        game.Level.LoadDataFromLocal(1);
+        game.Level.GenerateLevel();
+
+        Assert.Equal((9, 9, 5, Target.SCORE), (game.Level.maxCols, game.Level.maxRows, game.Level.colorLimit, game.Level.target));
+        Assert.Contains(game.Level.squaresArray, s => s!.type == SquareTypes.BLOCK);
+    }
+}
