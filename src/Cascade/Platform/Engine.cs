@@ -186,6 +186,7 @@ public sealed partial class Engine
         for (var s = 0; s < steps; s++)
         {
             Clock.AdvanceFixed();
+            Clock.InFixedStep = true;
             var count = behaviours.Count;
             for (var i = 0; i < count; i++)
             {
@@ -197,6 +198,7 @@ public sealed partial class Engine
             }
 
             ResumeTasks(WaitKind.FixedStep);
+            Clock.InFixedStep = false;
         }
 
         // 3. Start, then Update.

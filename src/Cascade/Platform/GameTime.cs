@@ -71,11 +71,25 @@ public static class GameTime
 {
     private static GameClock Clock => Engine.Current.Clock;
 
-    /// <summary>Scaled seconds since the host started.</summary>
-    public static float Time => (float)Clock.TimePrecise;
+    /// <summary>Scaled seconds since the host started; inside a fixed step, the time of that step.</summary>
+    public static float Time
+    {
+        get
+        {
+            var c = Clock;
+            return (float)(c.InFixedStep ? c.FixedTimePrecise : c.TimePrecise);
+        }
+    }
 
-    /// <summary>Scaled seconds of this frame (0 while the time scale is 0).</summary>
-    public static float DeltaTime => Clock.DeltaTime;
+    /// <summary>Scaled seconds of this frame (0 while the time scale is 0); inside a fixed step, the step's length.</summary>
+    public static float DeltaTime
+    {
+        get
+        {
+            var c = Clock;
+            return c.InFixedStep ? GameClock.FixedStep : c.DeltaTime;
+        }
+    }
 
     public static float FixedDeltaTime => GameClock.FixedStep;
 

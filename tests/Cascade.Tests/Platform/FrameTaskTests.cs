@@ -108,14 +108,19 @@ public class FrameTaskTests
         using var s = new EmptyScene(frameSeconds: 0.04f);
         var r = s.Add("o", new());
         var fixedTimes = new List<long>();
+        var deltas = new List<float>();
+        var times = new List<float>();
         s.Host.Frame();
         r.StartTask(Loop());
 
         s.Host.Frame();
 
-        // A 0.04 s frame holds two fixed steps; the task sees each once.
+        // A 0.04 s frame holds two fixed steps; the task sees each once, with the step's own time.
         Assert.Equal(2, fixedTimes.Count);
         Assert.NotEqual(fixedTimes[0], fixedTimes[1]);
+        Assert.Equal([GameClock.FixedStep, GameClock.FixedStep], deltas);
+        Assert.Equal(GameClock.FixedStep, times[1] - times[0], 5);
+        Assert.Equal(0.04f, GameTime.DeltaTime, 5);
 
         IEnumerator Loop()
         {
@@ -123,6 +128,8 @@ public class FrameTaskTests
             {
                 yield return WaitForFixedStep.Instance;
                 fixedTimes.Add(s.Host.Engine.Clock.FixedStepCount);
+                deltas.Add(GameTime.DeltaTime);
+                times.Add(GameTime.Time);
             }
         }
     }
