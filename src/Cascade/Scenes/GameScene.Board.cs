@@ -24,6 +24,8 @@ public static partial class GameScene
         controller.star1 = 1000;
         controller.star2 = 2000;
         controller.star3 = 3000;
+        controller.scoresColors = (Color[])BoardContent.ScoreColors.Clone();
+        controller.FillExplPool();
     }
 }
 
@@ -57,14 +59,14 @@ public static class BoardContent
             root.AddComponent<Square>();
         });
         t.Register("Prefabs/Block", root => Picture(root, "block/single", CellPicture));
-        t.Register("Prefabs/WireBlock", root => Picture(root, "obstacle/wire", CellPicture));
-        t.Register("Prefabs/SolidBlock", root => Picture(root, "obstacle/solid", CellPicture));
+        t.Register("Prefabs/WireBlock", root => ThrownOffLayer(root, "obstacle/wire"));
+        t.Register("Prefabs/SolidBlock", root => ThrownOffLayer(root, "obstacle/solid"));
         t.Register("Prefabs/UndestroyableBlock", root =>
         {
             Picture(root, "obstacle/undestroyable", CellPicture);
             root.DrawOrder = 3;
         });
-        t.Register("Prefabs/ThrivingBlock", root => Picture(root, "obstacle/thriving", CellPicture));
+        t.Register("Prefabs/ThrivingBlock", root => ThrownOffLayer(root, "obstacle/thriving"));
         t.Register("Prefabs/arrow_ingredients", root =>
         {
             Picture(root, "marker/arrow", CellPicture * 0.5f);
@@ -74,10 +76,103 @@ public static class BoardContent
         {
             Picture(root, "marker/5sec", 0.5f);
             root.DrawOrder = 4;
+            root.AddComponent(new Animator(TimeBonusController));
         });
         t.Register("Prefabs/Item", BuildPiece);
+        RegisterEffects(t);
 
         engine.Audio.RegisterList("drop", "drop1", "drop2", "drop3");
+        engine.Audio.RegisterList("destroy", "destroy1", "destroy2", "destroy3", "destroy4");
+    }
+
+    /// <summary>Effect colour per piece colour: bursts, fireworks and floating points.</summary>
+    public static readonly Color[] ScoreColors =
+    [
+        Color.FromHex("#e8403a"), Color.FromHex("#f5c518"), Color.FromHex("#3fbf4f"),
+        Color.FromHex("#3a7be8"), Color.FromHex("#a24ee0"), Color.FromHex("#f08a24"),
+    ];
+
+    private static readonly AnimatorController ExplosionController = BuildExplosionController();
+    private static readonly AnimatorController BrickController = BuildBrickController();
+    private static readonly AnimatorController TimeBonusController = BuildTimeBonusController();
+
+    /// <summary>The removal effects: the pooled burst, the package firework, the replace flash and the stripe flash.</summary>
+    private static void RegisterEffects(TemplateRegistry t)
+    {
+        t.Register("Prefabs/Effects/ItemExpl", root =>
+        {
+            Picture(root, "effect/explosion", PiecePicture);
+            root.DrawOrder = 3;
+            root.AddComponent<ItemAnimEvents>();
+            root.AddComponent(new Animator(ExplosionController));
+        });
+        t.Register("Prefabs/Effects/Firework", root =>
+        {
+            root.AddComponent<ParticleEffect>().Style = "firework";
+            root.DrawOrder = 4;
+        });
+        t.Register("Prefabs/Effects/Replace", root =>
+        {
+            root.AddComponent<ParticleEffect>().Style = "replace";
+            root.DrawOrder = 4;
+        });
+        t.Register("Prefabs/Effects/Stripes", root =>
+        {
+            // One board row long, in world units (the flash is not under the scaled board root).
+            var sprite = Picture(root, "effect/stripe", 1f);
+            sprite.Size = new Vector2(9 * 1.2f * GameScene.BoardScale, 1.2f * GameScene.BoardScale);
+            root.DrawOrder = 4;
+        });
+    }
+
+    private static void ThrownOffLayer(SceneObject root, string spriteId)
+    {
+        Picture(root, spriteId, CellPicture);
+        root.AddComponent(new Animator(BrickController));
+    }
+
+    /// <summary>
+    /// The burst of a removed piece: it plays when a piece gives it a colour (the pool keeps 10,
+    /// no colour, on a free burst) and tells that piece its removal animation has ended.
+    /// </summary>
+    private static AnimatorController BuildExplosionController()
+    {
+        // The piece sets the burst's size, so the clip only fades it.
+        var burst = new AnimationClip("burst", 0.3f)
+            .Animate(AnimatedProperty.Alpha, AnimationCurve.EaseInOut(0.1f, 1f, 0.3f, 0f))
+            .AddEvent(0.3f, a => a.Owner.GetComponent<ItemAnimEvents>()?.SetAnimationDestroyingFinished());
+        var c = new AnimatorController("explosion");
+        c.AddInteger("color", 10);
+        c.AddState("idle");
+        c.AddState("burst", burst);
+        c.AddState("spent");
+        c.AddTransition("idle", "burst").WhenInt("color", IntCompare.NotEqual, 10);
+        c.AddTransition("burst", "spent").AfterClip();
+        c.AddAnyStateTransition("idle").OnTrigger("stop");
+        return c;
+    }
+
+    /// <summary>A thrown-off obstacle spins while it flies.</summary>
+    private static AnimatorController BuildBrickController()
+    {
+        var rotate = new AnimationClip("BrickRotate", 1.5f)
+            .Animate(AnimatedProperty.Rotation, new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(1.5f, 540f)));
+        var c = new AnimatorController("brick");
+        c.AddState("still");
+        c.AddState("BrickRotate", rotate);
+        return c;
+    }
+
+    /// <summary>The time-bonus marker swells and fades as it leaves its piece.</summary>
+    private static AnimatorController BuildTimeBonusController()
+    {
+        var fly = new AnimationClip("5secfly", 1f)
+            .Animate(AnimatedProperty.ScaleUniform, new AnimationCurve(new Keyframe(0f, 2f), new Keyframe(1f, 3f)))
+            .Animate(AnimatedProperty.Alpha, AnimationCurve.EaseInOut(0.3f, 1f, 1f, 0f));
+        var c = new AnimatorController("time bonus");
+        c.AddState("still");
+        c.AddState("5secfly", fly);
+        return c;
     }
 
     private static void BuildPiece(SceneObject root)

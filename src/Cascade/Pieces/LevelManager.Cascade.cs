@@ -1,0 +1,302 @@
+using System.Collections;
+using Cascade.Platform;
+
+namespace Cascade;
+
+public sealed partial class LevelManager
+{
+    // The cascade polls removals and falls at this interval.
+    private const float PollSeconds = 0.1f;
+
+    private static readonly WaitForSeconds Poll = new(PollSeconds);
+
+    /// <summary>The lines being removed in the current cycle of the cascade.</summary>
+    public List<List<Item>> combinedItems = new();
+
+    /// <summary>Pieces the next cycle removes whatever the lines (ingredients that reached the bottom).</summary>
+    public List<Item> destroyAnyway = new();
+
+    /// <summary>The board is busy; set by whoever starts changing it, cleared when the cascade is done.</summary>
+    public bool dragBlocked;
+
+    /// <summary>Praise words; one is shown after a long cascade. Set by the scene.</summary>
+    public SceneObject[] gratzWords = [];
+
+    public bool DragBlocked
+    {
+        get => dragBlocked;
+        set => dragBlocked = value;
+    }
+
+    /// <summary>Starts the cascade at once.</summary>
+    public void FindMatches() => StartTask(FallingDown());
+
+    /// <summary>Starts the cascade 0.2 s later (after a boost's animation).</summary>
+    public IEnumerator FindMatchDelay()
+    {
+        yield return new WaitForSeconds(0.2f);
+        THIS.StartTask(THIS.FallingDown());
+    }
+
+    /// <summary>
+    /// The cascade: removes every line (making the move's special piece), waits for the removals,
+    /// lets the board fall and refill, and repeats until nothing matches or slides; then tidies up
+    /// and frees the board.
+    /// </summary>
+    public IEnumerator FallingDown()
+    {
+        var nearEmptySquareDetected = false;
+        var combo = 0;
+        ForbidHints();
+
+        // The engine plays no recorded animations, so there is no playback to stop; the list is kept for the tidy-up.
+        var it = GetItems();
+        yield return Poll;
+
+        while (true)
+        {
+            combinedItems.Clear();
+            combinedItems = GetMatches(FindSeparating.NONE, 3);
+            if (CheckExtraPackage(GetMatches(FindSeparating.HORIZONTAL, 3)))
+            {
+                THIS.lastDraggedItem!.nextType = ItemsTypes.PACKAGE;
+            }
+
+            if (combinedItems.Count > 0)
+            {
+                combo++;
+            }
+
+            var random = GameRandom.Rules;
+            foreach (var line in combinedItems)
+            {
+                if (lastDraggedItem == null)
+                {
+                    // Only the first long line of a cycle without a move's piece makes a special piece.
+                    if (line.Count == 4)
+                    {
+                        var chosen = line[random.Range(0, line.Count)];
+                        lastDraggedItem = chosen;
+                        chosen.nextType = (ItemsTypes)random.Range(1, 3);
+                    }
+
+                    if (line.Count >= 5)
+                    {
+                        var chosen = line[random.Range(0, line.Count)];
+                        lastDraggedItem = chosen;
+                        chosen.nextType = ItemsTypes.BOMB;
+                    }
+                }
+
+                foreach (var piece in line)
+                {
+                    if (piece.currentType != ItemsTypes.NONE)
+                    {
+                        yield return Poll;
+                    }
+
+                    piece.DestroyItem(true, false);
+                }
+            }
+
+            for (var i = 0; i < destroyAnyway.Count; i++)
+            {
+                destroyAnyway[i].DestroyItem(true, true);
+            }
+
+            destroyAnyway.Clear();
+
+            if (lastDraggedItem != null)
+            {
+                if (CheckExtraPackage(GetMatches(FindSeparating.HORIZONTAL, 3)))
+                {
+                    lastDraggedItem.nextType = ItemsTypes.PACKAGE;
+                }
+
+                if (lastDraggedItem.nextType != ItemsTypes.NONE)
+                {
+                    yield return new WaitForSeconds(0.5f);
+                }
+
+                lastDraggedItem = null;
+            }
+
+            while (!IsAllDestoyFinished())
+            {
+                yield return Poll;
+            }
+
+            for (var pass = 0; pass < 20; pass++)
+            {
+                for (var col = 0; col < maxCols; col++)
+                {
+                    for (var row = maxRows - 1; row >= 0; row--)
+                    {
+                        GetSquare(col, row, false)?.FallOut();
+                    }
+                }
+            }
+
+            if (!nearEmptySquareDetected)
+            {
+                yield return new WaitForSeconds(0.2f);
+            }
+
+            CheckIngredient();
+            for (var col = 0; col < maxCols; col++)
+            {
+                for (var row = maxRows - 1; row >= 0; row--)
+                {
+                    if (GetSquare(col, row, false) is { type: not SquareTypes.NONE, item: { } piece })
+                    {
+                        piece.StartFalling();
+                    }
+                }
+            }
+
+            yield return new WaitForSeconds(0.2f);
+            GenerateNewItems(true);
+            StartRefillReshuffle();
+            yield return Poll;
+            while (!IsAllItemsFallDown())
+            {
+                yield return Poll;
+            }
+
+            nearEmptySquareDetected = false;
+            for (var col = 0; col < maxCols; col++)
+            {
+                for (var row = maxRows - 1; row >= 0; row--)
+                {
+                    // Every piece gets its chance to slide, so no early exit.
+                    if (GetSquare(col, row, false) is { type: not SquareTypes.NONE, item: { } piece } && piece.GetNearEmptySquares())
+                    {
+                        nearEmptySquareDetected = true;
+                    }
+                }
+            }
+
+            if (destroyAnyway.Count > 0)
+            {
+                nearEmptySquareDetected = true;
+            }
+
+            if (GetMatches(FindSeparating.NONE, 3).Count == 0 && !nearEmptySquareDetected)
+            {
+                break;
+            }
+
+            yield return Poll;
+        }
+
+        RemoveStrayPieces(it.Count);
+        GrowThrivingBlocks();
+        thrivingBlockDestroyed = false;
+        if (gameStatus == GameState.Playing && ingredientFly == 0)
+        {
+            THIS.CheckWinLose();
+        }
+
+        if (combo > 2 && gameStatus == GameState.Playing)
+        {
+            ShowPraise();
+            combo = 0;
+        }
+
+        dragBlocked = false;
+        CascadesFinished++;
+        if (gameStatus == GameState.Playing)
+        {
+            StartPossibleMoveSearch();
+        }
+    }
+
+    /// <summary>Cascades run to their end since the controller started; tests and tools wait on it.</summary>
+    public int CascadesFinished { get; private set; }
+
+    /// <summary>Deletes a piece a cell holds that belongs to another cell.</summary>
+    private void RemoveStrayPieces(int count)
+    {
+        var now = GetItems();
+        for (var i = 0; i < count && i < now.Count; i++)
+        {
+            var piece = now[i];
+            if (piece != null && piece.square?.item != piece)
+            {
+                // The cell that holds it must not keep pointing at a deleted piece.
+                var holder = squaresArray[i];
+                if (holder != null && holder.item == piece)
+                {
+                    holder.item = null;
+                }
+
+                SceneObject.Destroy(piece.Owner);
+            }
+        }
+    }
+
+    private void ShowPraise()
+    {
+        if (gratzWords.Length == 0)
+        {
+            return;
+        }
+
+        // Which word shows changes nothing on the board: a cosmetic draw.
+        gratzWords[GameRandom.Cosmetic.Range(0, gratzWords.Length)]?.SetActive(true);
+    }
+
+    /// <summary>True when no piece is still playing its removal.</summary>
+    public bool IsAllDestoyFinished()
+    {
+        foreach (var piece in PiecesOnBoard())
+        {
+            if (piece.destroying && !piece.animationFinished)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>True when no piece is falling (always during the end-of-level bonus).</summary>
+    public bool IsAllItemsFallDown()
+    {
+        if (gameStatus == GameState.PreWinAnimations)
+        {
+            return true;
+        }
+
+        foreach (var piece in PiecesOnBoard())
+        {
+            if (piece.falling)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Removes every piece but ingredients: faded without effects, or removed without points.</summary>
+    public void DestroyItems(bool withoutEffects)
+    {
+        foreach (var piece in PiecesOnBoard())
+        {
+            if (piece.currentType == ItemsTypes.INGREDIENT)
+            {
+                continue;
+            }
+
+            if (withoutEffects)
+            {
+                piece.SmoothDestroy();
+            }
+            else
+            {
+                piece.DestroyItem(false, false);
+            }
+        }
+    }
+}
