@@ -27,7 +27,19 @@ public static partial class GameScene
         var context = new GameSceneParts(scene, field, canvas, canvasGlobal);
         AddPlayerState(context);
         AddLevelController(context);
+        AddPlayFlow(context);
+        AddHintsAndGoals(context);
+        AddScoreAndBoosts(context);
     }
+
+    /// <summary>The state machine's objects, the level view, the outline and entry animation, the drag.</summary>
+    static partial void AddPlayFlow(GameSceneParts parts);
+
+    /// <summary>The possible-move search, limits and goals.</summary>
+    static partial void AddHintsAndGoals(GameSceneParts parts);
+
+    /// <summary>Score, stars, the end-of-level bonus and boosts.</summary>
+    static partial void AddScoreAndBoosts(GameSceneParts parts);
 
     /// <summary>Player state: lives, gems, saved keys, the life timer.</summary>
     static partial void AddPlayerState(GameSceneParts parts);
