@@ -46,6 +46,9 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
                     using var self = Process.GetCurrentProcess();
                     var ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
                     log($"First frame drawn after {ms:F0} ms");
+
+                    // Opening the sound device can take a while; the splash is silent, so it waits until now.
+                    audio.Start();
                 }
 
                 if (options.ScreenshotPath is { } path && sinceStart.Elapsed.TotalSeconds >= options.ScreenshotAfterSeconds)

@@ -23,20 +23,24 @@ using var log = DesktopLog.Open(dataDir, Console.Error);
 AppDomain.CurrentDomain.UnhandledException += (_, e) => log.Write($"error: Unhandled exception: {e.ExceptionObject}");
 log.Write($"Data folder: {dataDir}");
 
-var store = FileStore.Open(dataDir, log.Write);
-var seed = options.Seed ?? Random.Shared.Next();
-log.Write($"Seed: {seed}");
+// Opening the window is the slowest step of start-up and must stay on this thread; what needs no
+// window is done meanwhile on others.
+var content = Path.Combine(AppContext.BaseDirectory, "content");
+var storeTask = Task.Run(() => FileStore.Open(dataDir, log.Write));
+var fontTask = Task.Run(() => TextRenderer.Rasterise(content));
 
 using var window = GameWindow.Open(options.Window);
+var store = storeTask.GetAwaiter().GetResult();
+var seed = options.Seed ?? Random.Shared.Next();
+log.Write($"Seed: {seed}");
 if (window is null)
 {
     log.Write("error: the window could not be opened on this display.");
     return 1;
 }
 
-var content = Path.Combine(AppContext.BaseDirectory, "content");
-using var text = TextRenderer.Load(content, log.Write);
-using var audio = RaylibAudio.Start(log.Write);
+using var text = TextRenderer.Load(fontTask.GetAwaiter().GetResult(), content, log.Write);
+using var audio = new RaylibAudio(log.Write);
 using var host = GameHost.Create(new HostOptions
 {
     StartScene = SplashScene.Name,

@@ -17,27 +17,42 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     // The tune sits well under the effects.
     private const float musicLevel = 0.35f;
 
-    private readonly bool ready;
+    private readonly Action<string> log;
     private readonly Dictionary<string, Voices> effects = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sound> tunes = new(StringComparer.Ordinal);
     private readonly Stopwatch musicClock = new();
+    private bool started;
+    private bool ready;
+    private string? musicClip;
     private Sound music;
     private bool hasMusic;
     private bool musicLoops;
     private float musicVolume = 1f;
 
-    private RaylibAudio(bool ready) => this.ready = ready;
+    /// <summary>Silent until <see cref="Start"/>: the device can wait until the first frame is up.</summary>
+    public RaylibAudio(Action<string> log) => this.log = log;
 
-    public static RaylibAudio Start(Action<string> log)
+    /// <summary>Opens the sound device once; a tune asked for before then starts now.</summary>
+    public void Start()
     {
+        if (started)
+        {
+            return;
+        }
+
+        started = true;
         QuietNativeOutput.Run(Raylib.InitAudioDevice);
-        var ready = Raylib.IsAudioDeviceReady();
+        ready = Raylib.IsAudioDeviceReady();
         if (!ready)
         {
             log("Audio: no sound device; the game runs silent.");
+            return;
         }
 
-        return new RaylibAudio(ready);
+        if (IsMusicPlaying && musicClip is { } clip)
+        {
+            PlayMusic(clip, musicLoops, musicVolume);
+        }
     }
 
     public bool IsMusicPlaying { get; private set; }
@@ -63,6 +78,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         StopMusic();
         musicVolume = Math.Clamp(volume, 0f, 1f);
         musicLoops = loop;
+        musicClip = clipId;
         IsMusicPlaying = true;
         musicClock.Restart();
         if (!ready)

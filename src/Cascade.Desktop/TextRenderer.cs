@@ -29,24 +29,83 @@ internal sealed class TextRenderer : IDisposable
         this.ownsFont = ownsFont;
     }
 
-    /// <summary>Loads the bundled font; falls back to raylib's built-in one (ASCII only) with one log line.</summary>
-    public static TextRenderer Load(string contentRoot, Action<string> log)
+    // raylib's own loader pads glyphs by this much in the atlas.
+    private const int glyphPadding = 4;
+
+    /// <summary>
+    /// Rasterises the bundled font into an atlas image without touching the GPU, so it can run on
+    /// another thread while the window opens; null when the file is missing or unreadable.
+    /// </summary>
+    public static unsafe PreparedFont? Rasterise(string contentRoot)
     {
-        var path = Path.Combine(contentRoot, "Fonts", FontFile);
-        if (File.Exists(path))
+        byte[] bytes;
+        try
         {
-            var codepoints = Codepoints();
-            var font = Raylib.LoadFontEx(path, atlasSize, codepoints, codepoints.Length);
+            bytes = File.ReadAllBytes(FontPath(contentRoot));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        var codepoints = Codepoints();
+        var font = new Font { BaseSize = atlasSize, GlyphCount = codepoints.Length, GlyphPadding = glyphPadding };
+        fixed (byte* data = bytes)
+        fixed (int* wanted = codepoints)
+        {
+            font.Glyphs = Raylib.LoadFontData(data, bytes.Length, atlasSize, wanted, codepoints.Length, FontType.Default);
+        }
+
+        if (font.Glyphs == null)
+        {
+            return null;
+        }
+
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, atlasSize, glyphPadding, 0);
+        font.Recs = recs;
+        if (atlas.Data == null || recs == null)
+        {
+            Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+            Raylib.MemFree(recs);
+            return null;
+        }
+
+        // As raylib's LoadFontEx does: each glyph's image becomes its cut-out of the atlas.
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+
+        return new PreparedFont(font, atlas);
+    }
+
+    /// <summary>
+    /// Puts the rasterised font on the GPU (window thread only); falls back to raylib's built-in
+    /// font (ASCII only) with one log line.
+    /// </summary>
+    public static TextRenderer Load(PreparedFont? prepared, string contentRoot, Action<string> log)
+    {
+        if (prepared is not null)
+        {
+            var font = prepared.Font;
+            font.Texture = Raylib.LoadTextureFromImage(prepared.Atlas);
+            Raylib.UnloadImage(prepared.Atlas);
             if (Raylib.IsFontValid(font))
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 return new TextRenderer(font, ownsFont: true);
             }
+
+            Raylib.UnloadFont(font);
         }
 
-        log($"warning: the font {path} could not be loaded; using raylib's built-in font.");
+        log($"warning: the font {FontPath(contentRoot)} could not be loaded; using raylib's built-in font.");
         return new TextRenderer(Raylib.GetFontDefault(), ownsFont: false);
     }
+
+    private static string FontPath(string contentRoot) => Path.Combine(contentRoot, "Fonts", FontFile);
 
     /// <summary>ASCII, Latin-1 and the few symbols the windows use.</summary>
     private static int[] Codepoints()
@@ -170,3 +229,6 @@ internal sealed class TextRenderer : IDisposable
         }
     }
 }
+
+/// <summary>A font whose glyphs and atlas are in memory, waiting for its texture.</summary>
+internal sealed record PreparedFont(Font Font, Raylib_cs.Image Atlas);
