@@ -138,6 +138,12 @@ public sealed class FrameTask
             var routine = stack.Peek();
             if (!routine.MoveNext())
             {
+                // The routine may have hidden its own object on its way out, which stopped this task.
+                if (IsDone)
+                {
+                    return;
+                }
+
                 stack.Pop();
                 if (stack.Count == 0)
                 {

@@ -199,6 +199,19 @@ public class FrameTaskTests
     }
 
     [Fact]
+    public void A_task_that_hides_its_own_object_as_it_ends_stops_quietly()
+    {
+        using var s = new EmptyScene();
+        var r = s.Add("banner", new());
+        var handle = r.Invoke(() => r.Owner.SetActive(false), 0.5f);
+
+        s.Host.RunSeconds(1f);
+
+        Assert.True(handle.IsDone);
+        Assert.False(r.Owner.ActiveSelf);
+    }
+
+    [Fact]
     public void Nested_routines_and_awaited_tasks_resume_their_caller()
     {
         using var s = new EmptyScene();
