@@ -30,5 +30,60 @@ public sealed partial class AnimationManager : Behaviour
     }
 
     /// <summary>Out-of-moves offer: play goes on with the extra moves or seconds.</summary>
-    public void GoOnFailed() => WentOn?.Invoke();
+    public void GoOnFailed()
+    {
+        LevelManager.Current?.GoOnAfterFailed();
+
+        // The banner slides out and its end closes the window; a window without one closes now.
+        if (Owner.GetComponent<Animator>() is { } banner)
+        {
+            banner.Speed = 1f;
+        }
+        else
+        {
+            CloseMenu();
+        }
+
+        WentOn?.Invoke();
+    }
+
+    /// <summary>Out-of-moves offer's buy button: the price on the button in gems, or the gem shop when they are short.</summary>
+    public void BuyFailed(SceneObject button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+
+        // The banner must have come to rest first.
+        if (Owner.GetComponent<Animator>() is { Speed: not 0f })
+        {
+            return;
+        }
+
+        var price = int.Parse(button.FindRequired("Price").GetRequiredComponent<Label>().Text, System.Globalization.CultureInfo.InvariantCulture);
+        if (InitScript.Gems < price)
+        {
+            Owner.Parent?.Find("GemsShop")?.SetActive(true);
+            return;
+        }
+
+        InitScript.Instance.SpendGems(price);
+        button.GetComponent<Button>()?.Interactable = false;
+        GoOnFailed();
+    }
+
+    /// <summary>Out-of-moves offer's give-up button: the offer closes and, still out of moves, the level is lost.</summary>
+    public void GiveUp()
+    {
+        // With a banner the closing waits for its end; this window has none, so it ends now.
+        if (Owner.GetComponent<Animator>() is { } banner)
+        {
+            banner.Speed = 1f;
+            return;
+        }
+
+        CloseMenu();
+        if (LevelManager.Current is { Limit: <= 0 } lm)
+        {
+            lm.gameStatus = GameState.GameOver;
+        }
+    }
 }

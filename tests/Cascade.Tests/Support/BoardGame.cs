@@ -33,6 +33,7 @@ public sealed class BoardGame : IDisposable
         var level = game.Level;
         level.ProcessGameDataFromString(BoardText.LevelFile(cells, colors ?? Math.Max(5, used), limit, target, extraLines));
         level.GenerateLevel();
+        game.IntoPlay();
 
         var made = new List<(Item Piece, PictureCell Cell)>();
         for (var row = 0; row < cells.Length; row++)
@@ -62,8 +63,23 @@ public sealed class BoardGame : IDisposable
         var game = Empty(seed);
         game.Level.ProcessGameDataFromString(levelText);
         game.Level.GenerateLevel();
+        game.IntoPlay();
         game.Host.Frame();
         return game;
+    }
+
+    /// <summary>
+    /// The game starts on the map; a board built here is in play at once: shown, at rest where the
+    /// board engine's geometry expects it, and Playing without the state's entry actions.
+    /// </summary>
+    private void IntoPlay()
+    {
+        var field = Level.GameField;
+        // Shown first: showing the board starts its slide, which is then cut short.
+        field.SetActive(true);
+        field.GetComponent<Animator>()?.Play("still");
+        field.LocalPosition = System.Numerics.Vector3.Zero;
+        Level.GameStatus = GameState.Playing;
     }
 
     /// <summary>Gives a piece a colour and kind the way the rules leave them.</summary>

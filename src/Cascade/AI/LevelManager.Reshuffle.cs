@@ -1,0 +1,139 @@
+using System.Collections;
+using Cascade.Platform;
+
+namespace Cascade;
+
+public sealed partial class LevelManager
+{
+#pragma warning disable IDE1006 // The game's own field name.
+    /// <summary>Cleared when the board is regenerated.</summary>
+    public bool itemsHided;
+#pragma warning restore IDE1006
+
+    /// <summary>Regenerations of a board without moves since the controller started; tests wait on it.</summary>
+    public int Regenerations { get; private set; }
+
+    partial void ForbidHints()
+    {
+        if (AI.Current is { } ai)
+        {
+            ai.allowShowTip = false;
+        }
+    }
+
+    partial void StartPossibleMoveSearch()
+    {
+        if (AI.Current is { } ai)
+        {
+            ai.StartTask(ai.CheckPossibleCombines());
+        }
+    }
+
+    partial void StartRefillReshuffle() => StartTask(RegenMatches(true));
+
+    partial void ReGenLevelHook() => ReGenLevel();
+
+    /// <summary>No swap makes a line: announces it and regenerates the board.</summary>
+    public void NoMatches() => StartTask(NoMatchesCor());
+
+    /// <summary>Announces that no move is left, then regenerates the board a second later.</summary>
+    public IEnumerator NoMatchesCor()
+    {
+        if (gameStatus != GameState.Playing)
+        {
+            yield break;
+        }
+
+        Owner.Engine.Audio.PlayEffect("noMatch");
+        Owner.Scene.Find("Canvas")?.Find("NoMoreMatches")?.SetActive(true);
+
+        // Stored without the entry actions: this is not a new level.
+        GameStatus = GameState.RegenLevel;
+        yield return OneSecond;
+        ReGenLevel();
+    }
+
+    /// <summary>Fills the board with fresh pieces without ready-made lines; also the filling step of building a level.</summary>
+    public void ReGenLevel()
+    {
+        itemsHided = false;
+        DragBlocked = true;
+        if (gameStatus != GameState.Playing)
+        {
+            DestroyItems(gameStatus == GameState.RegenLevel);
+        }
+
+        StartTask(RegenMatches(false));
+    }
+
+    private static readonly WaitForSeconds HalfSecond = new(0.5f);
+
+    private const int MaxRecolourPasses = 100;
+
+    /// <summary>
+    /// Re-colours pieces until no line of three is left: the whole board after a fill, or only
+    /// the new pieces of a refill.
+    /// </summary>
+#pragma warning disable IDE1006 // The game's own parameter name.
+    public IEnumerator RegenMatches(bool onlyFalling)
+#pragma warning restore IDE1006
+    {
+        if (gameStatus == GameState.RegenLevel)
+        {
+            yield return HalfSecond;
+        }
+
+        if (onlyFalling)
+        {
+            this.onlyFalling = true;
+        }
+        else
+        {
+            GenerateNewItems(false);
+        }
+
+        // New pieces choose their colours when they first run, after this frame's fixed steps.
+        yield return null;
+        yield return WaitForFixedStep.Instance;
+        for (var pass = 0; ; pass++)
+        {
+            var lines = GetMatches(FindSeparating.NONE, 3);
+            if (lines.Count == 0)
+            {
+                break;
+            }
+
+            // With too few colours for the board some line always remains; play goes on with it.
+            if (pass == MaxRecolourPasses)
+            {
+                Log.Info($"Lines remain after {MaxRecolourPasses} re-colourings; the board keeps them.");
+                break;
+            }
+
+            foreach (var line in lines)
+            {
+                for (var i = 0; i < line.Count; i++)
+                {
+                    line[i].GenColor(line[i].COLOR + i, false);
+                }
+            }
+        }
+
+        yield return WaitForFixedStep.Instance;
+        PlacePreBoosts();
+        if (!onlyFalling)
+        {
+            dragBlocked = false;
+        }
+
+        this.onlyFalling = false;
+        if (gameStatus == GameState.RegenLevel)
+        {
+            Regenerations++;
+            gameStatus = GameState.Playing;
+        }
+    }
+
+    /// <summary>The pre-level boosts go onto the new board here (once per level; the boosts part fills this in).</summary>
+    partial void PlacePreBoosts();
+}

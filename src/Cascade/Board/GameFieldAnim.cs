@@ -1,0 +1,10 @@
+using Cascade.Platform;
+
+namespace Cascade;
+
+/// <summary>Sits on the board's root and hears the end of its entry slide.</summary>
+public sealed class GameFieldAnim : Behaviour
+{
+    /// <summary>The slide is over: the board takes moves.</summary>
+    public void EndAnimGamField() => LevelManager.THIS.gameStatus = GameState.Playing;
+}

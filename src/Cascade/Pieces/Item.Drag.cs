@@ -1,0 +1,248 @@
+using System.Collections;
+using System.Numerics;
+using Cascade.Platform;
+
+namespace Cascade;
+
+// The player's move: the drag picks a neighbour, the swap slides, and either stays or slides back.
+public sealed partial class Item
+{
+    private const float SwitchSpeed = 5f;
+
+    // Toward the viewer (the camera looks from negative z), so the moving pair draws above the board.
+    private static readonly Vector3 FrontOfDragged = new(0, 0, -0.3f);
+    private static readonly Vector3 FrontOfOther = new(0, 0, -0.2f);
+
+    /// <summary>The swap is being undone.</summary>
+    public bool backMove;
+
+    /// <summary>The pointer's screen position in world units.</summary>
+    public static Vector3 GetMousePosition() => Camera.Main.ScreenToWorld(GameInput.PointerPosition);
+
+    partial void DragStep()
+    {
+        if (!dragThis)
+        {
+            return;
+        }
+
+        deltaPos = mousePos - GetMousePosition();
+        if (switchDirection == Vector3.Zero)
+        {
+            SwitchDirection(deltaPos);
+        }
+    }
+
+    /// <summary>Picks the direction of <paramref name="delta"/> (pointing against the finger) and starts the swap.</summary>
+    public void SwitchDirection(Vector3 delta)
+    {
+        deltaPos = delta;
+        if (delta.Length() <= 0.1f)
+        {
+            return;
+        }
+
+        var ax = Math.Abs(delta.X);
+        var ay = Math.Abs(delta.Y);
+        if (ax > ay)
+        {
+            switchDirection = new Vector3(Math.Sign(delta.X), 0, 0);
+        }
+        else if (ay > ax)
+        {
+            switchDirection = new Vector3(0, Math.Sign(delta.Y), 0);
+        }
+
+        if (switchDirection.X > 0)
+        {
+            neighborSquare = square.GetNeighborLeft(false);
+        }
+        else if (switchDirection.X < 0)
+        {
+            neighborSquare = square.GetNeighborRight(false);
+        }
+        else if (switchDirection.Y > 0)
+        {
+            neighborSquare = square.GetNeighborBottom(false);
+        }
+        else if (switchDirection.Y < 0)
+        {
+            neighborSquare = square.GetNeighborTop(false);
+        }
+
+        if (neighborSquare != null)
+        {
+            switchItem = neighborSquare.item;
+        }
+
+        if (switchItem != null && switchItem.square is { type: not SquareTypes.WIREBLOCK })
+        {
+            Switching();
+        }
+    }
+
+    /// <summary>Starts the swap with <see cref="switchItem"/>.</summary>
+    public void Switching() => StartTask(SwitchingCor());
+
+    public void ResetDrag()
+    {
+        dragThis = false;
+        switchDirection = Vector3.Zero;
+        neighborSquare = null;
+        switchItem = null;
+    }
+
+    /// <summary>The piece turns striped along the swap's axis.</summary>
+    public void SetStrippedExtra(Vector3 dir) =>
+        nextType = Math.Abs(dir.X) > Math.Abs(dir.Y) ? ItemsTypes.HORIZONTAL_STRIPPED : ItemsTypes.VERTICAL_STRIPPED;
+
+    private IEnumerator SwitchingCor()
+    {
+        if (switchDirection == Vector3.Zero || neighborSquare == null || switchItem == null)
+        {
+            ResetDrag();
+            yield break;
+        }
+
+        var lm = Board;
+        var other = switchItem;
+        var target = neighborSquare;
+        var home = square;
+        lm.ClearSelection();
+        backMove = false;
+        lm.DragBlocked = true;
+
+        // Cells only: the pieces keep their own cells until the swap is accepted.
+        target.item = this;
+        home.item = other;
+
+        var matchesHere = target.FindMatchesAround(FindSeparating.NONE, 3).Count;
+        var matchesInNeithborItem = home.FindMatchesAround(FindSeparating.NONE, 3).Count;
+        var thisItemHaveMatch = matchesInNeithborItem < 4 && matchesHere > 3;
+        var matchesHereOneColor = matchesHere;
+        matchesHere = matchesInNeithborItem + matchesHere;
+
+        if (currentType == ItemsTypes.BOMB && other.currentType != ItemsTypes.INGREDIENT)
+        {
+            matchesHere++;
+        }
+        else if (other.currentType == ItemsTypes.BOMB && currentType != ItemsTypes.INGREDIENT)
+        {
+            matchesHere++;
+        }
+
+        if (currentType != ItemsTypes.NONE && other.currentType != ItemsTypes.NONE)
+        {
+            matchesHere++;
+        }
+
+        if (currentType == ItemsTypes.INGREDIENT && other.currentType == ItemsTypes.INGREDIENT)
+        {
+            matchesHere = 0;
+        }
+
+        var startPos = Owner.Position;
+        var targetPos = target.Owner.Position;
+        yield return Slide(other, startPos, targetPos, forward: true);
+
+        var hand = lm.ActivatedBoost.type == BoostType.Hand;
+        if ((matchesHere >= 1 || matchesInNeithborItem >= 1 || hand) && !CannotTrade(currentType, other.currentType))
+        {
+            if (!hand)
+            {
+                if (lm.limitType == LIMIT.MOVES)
+                {
+                    lm.Limit--;
+                }
+
+                lm.moveID++;
+            }
+            else
+            {
+                lm.ActivatedBoost = null;
+            }
+
+            other.square = home;
+            square = target;
+            lm.lastDraggedItem = this;
+            if (matchesHereOneColor == 4 || matchesInNeithborItem == 4)
+            {
+                var dir = startPos - targetPos;
+                if (thisItemHaveMatch)
+                {
+                    SetStrippedExtra(dir);
+                }
+                else
+                {
+                    lm.lastDraggedItem = other;
+                    other.SetStrippedExtra(dir);
+                }
+            }
+
+            if (matchesHere > 4)
+            {
+                if (thisItemHaveMatch)
+                {
+                    if (matchesHereOneColor > 4)
+                    {
+                        nextType = ItemsTypes.BOMB;
+                    }
+                }
+                else if (matchesInNeithborItem > 4)
+                {
+                    lm.lastDraggedItem = other;
+                    other.nextType = ItemsTypes.BOMB;
+                }
+            }
+
+            if (lm.CheckCombinations(this, other))
+            {
+                lm.FindMatches();
+            }
+
+            // The board stays blocked: the cascade frees it when it is still.
+            ResetDrag();
+            yield break;
+        }
+
+        target.item = other;
+        home.item = this;
+        backMove = true;
+        Owner.Engine.Audio.PlayEffect("wrongMatch");
+        yield return Slide(other, startPos, targetPos, forward: false);
+        lm.DragBlocked = false;
+        ResetDrag();
+    }
+
+    private static bool CannotTrade(ItemsTypes a, ItemsTypes b) =>
+        (a is ItemsTypes.BOMB or ItemsTypes.PACKAGE && b == ItemsTypes.INGREDIENT)
+        || (b is ItemsTypes.BOMB or ItemsTypes.PACKAGE && a == ItemsTypes.INGREDIENT);
+
+    // One fixed step at a time for 0.2 s; the step after the end is the one that goes on.
+    private IEnumerator Slide(Item other, Vector3 startPos, Vector3 targetPos, bool forward)
+    {
+        var startTime = GameTime.Time;
+        var distCovered = 0f;
+        while (true)
+        {
+            yield return WaitForFixedStep.Instance;
+            if (distCovered >= 1f)
+            {
+                yield break;
+            }
+
+            distCovered = (GameTime.Time - startTime) * SwitchSpeed;
+            var t = Math.Clamp(distCovered, 0f, 1f);
+            if (forward)
+            {
+                Owner.Position = Vector3.Lerp(startPos, targetPos + FrontOfDragged, t);
+                other.Owner.Position = Vector3.Lerp(targetPos + FrontOfOther, startPos, t);
+            }
+            else
+            {
+                Owner.Position = Vector3.Lerp(targetPos + FrontOfDragged, startPos, t);
+                other.Owner.Position = Vector3.Lerp(startPos, targetPos + FrontOfOther, t);
+            }
+        }
+    }
+}

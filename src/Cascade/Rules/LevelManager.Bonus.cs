@@ -1,0 +1,98 @@
+using System.Collections;
+using System.Globalization;
+using Cascade.Platform;
+using Cascade.Progress;
+
+namespace Cascade;
+
+public sealed partial class LevelManager
+{
+    /// <summary>Pieces a timed level turns into striped pieces at its end, whatever the seconds left.</summary>
+    public const int TimeLevelBonusPieces = 8;
+
+    partial void StartPreWinAnimations() => StartTask(PreWinAnimationsCor());
+
+    /// <summary>
+    /// The end of a won level: the life back, moves left turned into striped pieces, every special
+    /// piece set off in turn, the level's records, then Win.
+    /// </summary>
+    public IEnumerator PreWinAnimationsCor()
+    {
+        InitScript.Instance.AddLife(1);
+        ShowOnCanvas("CompleteLabel", true);
+        yield return new WaitForSeconds(1f);
+
+        var moves = limitType == LIMIT.TIME ? TimeLevelBonusPieces : Limit;
+        foreach (var piece in GetRandomItems(moves))
+        {
+            if (limitType == LIMIT.MOVES)
+            {
+                Limit -= 1;
+            }
+
+            piece.nextType = RandomStripe();
+            piece.ChangeType();
+            yield return new WaitForSeconds(0.5f);
+        }
+
+        yield return new WaitForSeconds(0.3f);
+
+        // One special at a time, each burst handed to the cascade before the next.
+        for (var extra = GetAllExtaItems(); extra.Count > 0; extra = GetAllExtaItems())
+        {
+            extra[0].DestroyItem(false, false);
+            dragBlocked = true;
+            yield return new WaitForSeconds(0.1f);
+            FindMatches();
+            yield return new WaitForSeconds(1f);
+            while (dragBlocked)
+            {
+                yield return WaitForFixedStep.Instance;
+            }
+        }
+
+        yield return new WaitForSeconds(1f);
+        while (dragBlocked || GetMatches(FindSeparating.NONE, 3).Count > 0)
+        {
+            yield return new WaitForSeconds(0.2f);
+        }
+
+        ShowOnCanvas("CompleteLabel", false);
+        var complete = Owner.Engine.Audio.List("complete");
+        Owner.Engine.Audio.PlayEffect(complete.Count > 0 ? complete[0] : "complete");
+        ShowOnCanvas("PreCompleteBanner", true);
+        yield return new WaitForSeconds(1f);
+
+        SaveLevelRecords();
+        Services.Reporting.ReportEvent("level won", string.Format(CultureInfo.InvariantCulture, "level {0} score {1} stars {2}", currentLevel, Score, stars));
+        yield return new WaitForSeconds(3.5f);
+
+        ShowOnCanvas("PreCompleteBanner", false);
+        gameStatus = GameState.Win;
+    }
+
+    /// <summary>Stars and best score of the level, and the furthest level reached; each only ever rises.</summary>
+    public void SaveLevelRecords()
+    {
+        var store = Owner.Engine.Store;
+        if (store.GetInt(SavedKeys.Stars(currentLevel)) < stars)
+        {
+            InitScript.Instance.SaveLevelStarsCount(currentLevel, stars);
+        }
+
+        if (store.GetInt(SavedKeys.Score(currentLevel)) < Score)
+        {
+            store.SetInt(SavedKeys.Score(currentLevel), Score);
+        }
+
+        var open = store.GetInt(SavedKeys.OpenLevel);
+        if (store.GetInt(SavedKeys.MyLevel) < open)
+        {
+            store.SetInt(SavedKeys.MyLevel, open);
+        }
+
+        store.Flush();
+    }
+
+    private static void ShowOnCanvas(string name, bool show) => SceneLoader.Find("Canvas")?.Find(name)?.SetActive(show);
+}

@@ -1,0 +1,356 @@
+using Cascade.Platform;
+using Cascade.Progress;
+
+namespace Cascade;
+
+// The game flow: one state value whose setter runs the entry actions of the state it is given.
+public sealed partial class LevelManager
+{
+    /// <summary>The current state; read and written through <see cref="gameStatus"/>.</summary>
+    public GameState GameStatus;
+
+    /// <summary>Levels won since the controller started.</summary>
+    public int passLevelCounter;
+
+    /// <summary>Moves made in the level being played.</summary>
+    public int moveID;
+
+    /// <summary>The level view and the map view; exactly one is shown.</summary>
+    public SceneObject? Level;
+
+    public SceneObject? LevelsMap;
+
+    /// <summary>Parts of the map view that live on the overlay (its backdrop and titles); shown and hidden with it.</summary>
+    public SceneObject[] mapOnly = [];
+
+    /// <summary>The three goal panels of the level view.</summary>
+    public SceneObject? blocksObject;
+
+    public SceneObject? ingrObject;
+
+    public SceneObject? scoreTargetObject;
+
+    /// <summary>Star effects of the score bar.</summary>
+    public SceneObject? star1Anim;
+
+    public SceneObject? star2Anim;
+
+    public SceneObject? star3Anim;
+
+    /// <summary>Music tracks: the map's and the level's.</summary>
+    public string mapMusic = "music/map";
+
+    public string levelMusic = "music/level";
+
+    /// <summary>The label that tells why a level could not be started.</summary>
+    public Label? levelErrorLabel;
+
+#pragma warning disable IDE1006 // The game's own name for the state property.
+    /// <summary>Stores the state and runs its entry actions, also when it is the state already held.</summary>
+    public GameState gameStatus
+    {
+        get => GameStatus;
+        set
+        {
+            GameStatus = value;
+            EnterState(value);
+        }
+    }
+#pragma warning restore IDE1006
+
+    private static IKeyValueStore Store => Engine.Current.Store;
+
+    partial void StartGameFlow()
+    {
+        // The explosion pool is filled when the scene builds the controller.
+        gameStatus = GameState.Map;
+        passLevelCounter = 0;
+    }
+
+    private void EnterState(GameState state)
+    {
+        switch (state)
+        {
+            case GameState.Map:
+                EnterMap();
+                break;
+            case GameState.PrepareGame:
+                PlayMusic(levelMusic);
+                PrepareGame();
+                break;
+            case GameState.Playing:
+                GameTime.TimeScale = 1f;
+                StartPossibleMoveSearch();
+                break;
+            case GameState.GameOver:
+                ShowWindow("CanvasGlobal", "MenuFailed");
+                if (InitScript.Instance is { SecondInterstitialEvery: > 0, enableAds: true } p && passLevelCounter % p.SecondInterstitialEvery == 0)
+                {
+                    p.ShowAds(false);
+                }
+
+                break;
+            case GameState.Pause:
+                GameTime.TimeScale = 0f;
+                break;
+            case GameState.PreWinAnimations:
+                StartPreWinAnimations();
+                break;
+            case GameState.Win:
+                EnterWin();
+                break;
+            case GameState.WaitForPopup:
+                InitLevel();
+                break;
+            case GameState.PreFailed:
+                ShowWindow("CanvasGlobal", "PreFailed");
+                break;
+        }
+    }
+
+    private void EnterMap()
+    {
+        if (Store.GetInt(SavedKeys.OpenLevelTest, 0) > 0)
+        {
+            gameStatus = GameState.PrepareGame;
+            Store.SetInt(SavedKeys.OpenLevelTest, 0);
+            Store.Flush();
+        }
+        else
+        {
+            PlayMusic(mapMusic);
+            EnableMap(true);
+        }
+
+        var player = InitScript.Instance;
+        if (passLevelCounter > 0 && player.ShowRateEvery > 0 && passLevelCounter % player.ShowRateEvery == 0
+            && Store.GetInt(SavedKeys.Rated, 0) == 0)
+        {
+            player.ShowRate();
+        }
+    }
+
+    private void EnterWin()
+    {
+        ShowWindow("CanvasGlobal", "MenuComplete");
+        var complete = Owner.Engine.Audio.List("complete");
+        Owner.Engine.Audio.PlayEffect(complete.Count > 1 ? complete[1] : "complete");
+        passLevelCounter++;
+        var p = InitScript.Instance;
+        if (p.FirstInterstitialEvery > 0 && passLevelCounter % p.FirstInterstitialEvery == 0 && p.enableAds)
+        {
+            p.ShowAds(true);
+        }
+
+        if (p.SecondInterstitialEvery > 0 && passLevelCounter % p.SecondInterstitialEvery == 0 && p.enableAds)
+        {
+            p.ShowAds(false);
+        }
+    }
+
+    // A track already playing goes on: the map music carries over into the level until it stops.
+    private static void PlayMusic(string clip)
+    {
+        var music = SceneLoader.Find("Music")?.GetComponent<MusicPlayer>();
+        if (music == null || music.IsPlaying)
+        {
+            return;
+        }
+
+        music.Stop();
+        music.Loop = true;
+        music.Clip = clip;
+        music.Play();
+    }
+
+    private static void ShowWindow(string canvas, string window) =>
+        SceneLoader.FindRequired(canvas).FindRequired(window).SetActive(true);
+
+    /// <summary>
+    /// Starts level <paramref name="n"/> the way the map's play button does: remembers it, reads it,
+    /// spends a life and prepares the game. False when the level cannot be read or no life is left.
+    /// </summary>
+    public bool StartLevelDirect(int n)
+    {
+        Store.SetInt(SavedKeys.OpenLevel, n);
+        Store.Flush();
+        if (!TryReadLevel())
+        {
+            return false;
+        }
+
+        if (InitScript.Lifes <= 0)
+        {
+            // No life: the life shop opens instead and the map stays.
+            SceneLoader.Find("CanvasGlobal")?.Find("LiveShop")?.SetActive(true);
+            return false;
+        }
+
+        InitScript.Instance.SpendLife(1);
+        gameStatus = GameState.PrepareGame;
+        return GameStatus == GameState.PrepareGame;
+    }
+
+    // A bad level file must not start a level nor cost a life; the player stays on the map.
+    private bool TryReadLevel()
+    {
+        try
+        {
+            LoadLevel();
+            if (levelErrorLabel != null)
+            {
+                levelErrorLabel.Text = "";
+            }
+
+            return true;
+        }
+        catch (LevelFormatException e)
+        {
+            Log.Info(e.Message);
+            if (levelErrorLabel != null)
+            {
+                levelErrorLabel.Text = e.Message;
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>Entry action of PrepareGame: resets the level's counters, reads the level and shows its goal panel.</summary>
+    public void PrepareGame()
+    {
+        ActivatedBoost = null;
+        Score = 0;
+        moveID = 0;
+        ResetStars();
+        foreach (var panel in new[] { blocksObject, ingrObject, scoreTargetObject, star1Anim, star2Anim, star3Anim })
+        {
+            panel?.SetActive(false);
+        }
+
+        collectItems[0] = collectItems[1] = CollectItems.None;
+        ingrTarget[0] = ingrTarget[1] = Ingredients.None;
+        ingrCountTarget[0] = ingrCountTarget[1] = 0;
+        targetBlocks = 0;
+        EnableMap(false);
+        GameField.Position = System.Numerics.Vector3.Zero;
+        firstSquarePosition = new System.Numerics.Vector2(GameField.Position.X, GameField.Position.Y);
+        squaresArray = new Square?[maxRows * maxCols];
+        if (!TryReadLevel())
+        {
+            // Stored without entry actions: entering Map again would retry a stored test level for ever.
+            GameStatus = GameState.Map;
+            EnableMap(true);
+            return;
+        }
+
+        foreach (var record in levelSquaresFile)
+        {
+            targetBlocks += record?.block switch
+            {
+                SquareTypes.BLOCK => 1,
+                SquareTypes.DOUBLEBLOCK => 2,
+                _ => 0,
+            };
+        }
+
+        ShowWindow("Canvas", "PrePlay");
+        ShowLimitBoosts();
+    }
+
+    /// <summary>Entry action of WaitForPopup: builds the board behind the goal panel.</summary>
+    public void InitLevel()
+    {
+        GenerateLevel();
+        GenerateOutline();
+        ReGenLevelHook();
+        if (limitType == LIMIT.TIME)
+        {
+            RestartTimeTicker();
+        }
+
+        InitTargetsHook();
+        GameField.SetActive(true);
+    }
+
+    /// <summary>Shows the map view (true) or the level view (false) and clears the board.</summary>
+    public void EnableMap(bool enable)
+    {
+        LevelsMap?.SetActive(enable);
+        Level?.SetActive(!enable);
+        foreach (var part in mapOnly)
+        {
+            // The overlay is drawn over the world: the map's backdrop would hide the board.
+            part.SetActive(enable);
+        }
+
+        var camera = Camera.Main;
+        if (enable)
+        {
+            camera.OrthographicSize = MapCameraSize((float)GameScreen.Height / GameScreen.Width);
+            camera.Position = new System.Numerics.Vector3(0, camera.Position.Y, camera.Position.Z);
+        }
+        else
+        {
+            camera.OrthographicSize = 6.5f;
+        }
+
+        if (enable)
+        {
+            GameField.SetActive(false);
+        }
+        else
+        {
+            camera.Position = new System.Numerics.Vector3(0, 0, -10);
+        }
+
+        foreach (var child in GameField.Children.ToArray())
+        {
+            SceneObject.Destroy(child);
+        }
+    }
+
+    /// <summary>The map camera's size for a screen's height ÷ width, matched exactly.</summary>
+    public static float MapCameraSize(float aspect) => aspect switch
+    {
+        1.6f => 6.25f,
+        1.7777778f => 7f,
+        1.5f => 5.9f,
+        1.3333334f => 5.25f,
+        1.6666666f => 6.6f,
+        1.25f => 4.9f,
+        _ => 5.3f,
+    };
+
+    /// <summary>Locks every in-level boost button but the armed one.</summary>
+    public void LockBoosts() => LockBoostIcons();
+
+    /// <summary>Unlocks every in-level boost button.</summary>
+    public void UnLockBoosts() => UnLockBoostIcons();
+
+    // Calls into the goals, limits, score and boost parts; each is filled by the part that owns it.
+
+    /// <summary>stars = 0 (the score part).</summary>
+    partial void ResetStars();
+
+    /// <summary>InGameBoosts: the extra-moves button on a moves level, the extra-time button on a timed one.</summary>
+    partial void ShowLimitBoosts();
+
+    /// <summary>ReGenLevel(): fills the board with pieces and places the pre-level boosts.</summary>
+    partial void ReGenLevelHook();
+
+    /// <summary>Stops a ticker still running and starts one TimeTick.</summary>
+    partial void RestartTimeTicker();
+
+    /// <summary>InitTargets(): sets up the goal panels.</summary>
+    partial void InitTargetsHook();
+
+    /// <summary>Starts PreWinAnimationsCor, the end-of-level bonus.</summary>
+    partial void StartPreWinAnimations();
+
+    /// <summary>LockBoost on every InGameBoosts element but ActivatedBoost.</summary>
+    partial void LockBoostIcons();
+
+    /// <summary>UnLockBoost on every InGameBoosts element.</summary>
+    partial void UnLockBoostIcons();
+}

@@ -1,0 +1,234 @@
+using System.Numerics;
+using Cascade.Platform;
+
+namespace Cascade;
+
+// The player's hands on the board, read once per frame: keys, the pointer, and the desktop's
+// click-click and keyboard cursor, which all end in the same SwitchDirection as a drag.
+public sealed partial class LevelManager
+{
+    /// <summary>The keyboard cursor's picture, a world object that follows the cursor's cell.</summary>
+    public SceneObject? cursor;
+
+    /// <summary>The piece picked by a click, waiting for a click on a neighbour.</summary>
+    public Item? selectedItem;
+
+    private int cursorCol;
+    private int cursorRow;
+    private bool cursorShown;
+    private Item? cursorPicked;
+
+    protected internal override void Update()
+    {
+        HandleKeys();
+        UpdateCursor();
+        if (GameStatus != GameState.Playing)
+        {
+            return;
+        }
+
+        if (GameInput.PointerPressed)
+        {
+            OnPointerPressed();
+        }
+        else if (GameInput.PointerReleased && PieceUnderPointer() is { } released)
+        {
+            released.dragThis = false;
+            released.switchDirection = Vector3.Zero;
+        }
+    }
+
+    private void HandleKeys()
+    {
+        if (Owner.Engine.DevMode)
+        {
+            if (GameInput.KeyPressed(Key.Space))
+            {
+                StartTask(NoMatchesCor());
+            }
+
+            if (GameInput.KeyPressed(Key.W))
+            {
+                gameStatus = GameState.PreWinAnimations;
+            }
+
+            if (GameInput.KeyPressed(Key.L))
+            {
+                Limit = 1;
+            }
+        }
+
+        if (GameInput.KeyReleased(Key.Escape))
+        {
+            if (GameStatus == GameState.Playing)
+            {
+                ShowWindow("CanvasGlobal", "MenuPause");
+            }
+            else if (GameStatus == GameState.Map)
+            {
+                App.Quit();
+            }
+        }
+
+        if (GameStatus == GameState.Playing)
+        {
+            HandleCursorKeys();
+        }
+    }
+
+    private static Item? PieceUnderPointer()
+    {
+        var world = Camera.Main.ScreenToWorld(GameInput.PointerPosition);
+        return PointQuery.At(new Vector2(world.X, world.Y))?.GetComponent<Item>();
+    }
+
+    private void OnPointerPressed()
+    {
+        var piece = PieceUnderPointer();
+        if (piece == null)
+        {
+            selectedItem = null;
+            return;
+        }
+
+        if (dragBlocked || GameStatus != GameState.Playing)
+        {
+            return;
+        }
+
+        if (ActivatedBoost.type == BoostType.Bomb && piece.currentType is not (ItemsTypes.BOMB or ItemsTypes.INGREDIENT))
+        {
+            FireBoost(piece, "boostBomb", "Prefabs/Effects/bomb");
+            return;
+        }
+
+        if (ActivatedBoost.type == BoostType.Random_color && piece.currentType != ItemsTypes.BOMB)
+        {
+            FireBoost(piece, "boostColorReplace", "Prefabs/Effects/random_color_item");
+            return;
+        }
+
+        if (piece.square.type == SquareTypes.WIREBLOCK)
+        {
+            return;
+        }
+
+        // A click on a neighbour of the piece clicked before swaps the two.
+        if (selectedItem is { destroying: false } first && first != piece && first.square != null && AreNeighbours(first.square, piece.square))
+        {
+            selectedItem = null;
+            first.SwitchDirection(first.Owner.Position - piece.Owner.Position);
+            return;
+        }
+
+        selectedItem = piece;
+        piece.dragThis = true;
+        piece.mousePos = Item.GetMousePosition();
+        piece.deltaPos = Vector3.Zero;
+    }
+
+    private static bool AreNeighbours(Square a, Square b) =>
+        Math.Abs(a.col - b.col) + Math.Abs(a.row - b.row) == 1;
+
+    private void FireBoost(Item piece, string sound, string effectPath)
+    {
+        // Without its effect the board would stay blocked for good, so the boost stays armed.
+        if (!Owner.Engine.Templates.Has(effectPath))
+        {
+            Log.Info($"No effect {effectPath}; the boost stays armed.");
+            return;
+        }
+
+        Owner.Engine.Audio.PlayEffect(sound);
+        DragBlocked = true;
+        var effect = TemplateRegistry.Instantiate(effectPath, piece.Owner.Position);
+        effect.LocalRotation = piece.Owner.WorldRotation;
+        effect.DrawOrder = 4;
+        GiveBoostAnimationCell(effect, piece.square);
+        ActivatedBoost = null;
+    }
+
+    /// <summary>Clears the click selection and the keyboard pick; a swap has started.</summary>
+    internal void ClearSelection()
+    {
+        selectedItem = null;
+        cursorPicked = null;
+    }
+
+    private void HandleCursorKeys()
+    {
+        var delta = Vector3.Zero;
+        var (dc, dr) = (0, 0);
+        if (GameInput.KeyPressed(Key.Left))
+        {
+            (delta, dc) = (Vector3.UnitX, -1);
+        }
+        else if (GameInput.KeyPressed(Key.Right))
+        {
+            (delta, dc) = (-Vector3.UnitX, 1);
+        }
+        else if (GameInput.KeyPressed(Key.Up))
+        {
+            (delta, dr) = (-Vector3.UnitY, -1);
+        }
+        else if (GameInput.KeyPressed(Key.Down))
+        {
+            (delta, dr) = (Vector3.UnitY, 1);
+        }
+
+        if (delta != Vector3.Zero)
+        {
+            if (!cursorShown)
+            {
+                // The first arrow shows the cursor where it was left, it does not move it.
+                cursorShown = true;
+            }
+            else if (cursorPicked is { destroying: false } picked && picked.square != null)
+            {
+                cursorPicked = null;
+                if (!dragBlocked)
+                {
+                    picked.SwitchDirection(delta);
+                }
+            }
+            else
+            {
+                cursorCol = Math.Clamp(cursorCol + dc, 0, Math.Max(0, maxCols - 1));
+                cursorRow = Math.Clamp(cursorRow + dr, 0, Math.Max(0, maxRows - 1));
+            }
+        }
+
+        if (GameInput.KeyPressed(Key.Enter) && cursorShown)
+        {
+            cursorPicked = cursorPicked == null && GetSquare(cursorCol, cursorRow, false) is { item: { } under } cell
+                && cell.type != SquareTypes.WIREBLOCK
+                ? under
+                : null;
+        }
+    }
+
+    private void UpdateCursor()
+    {
+        if (cursor == null)
+        {
+            return;
+        }
+
+        var cell = GameStatus == GameState.Playing && cursorShown ? GetSquare(cursorCol, cursorRow, false) : null;
+        cursor.SetActive(cell != null);
+        if (cell != null)
+        {
+            cursor.Position = cell.Owner.Position with { Z = -1f };
+            cursor.LocalScale = new Vector3(cursorPicked != null ? 1.15f : 1f);
+        }
+    }
+
+    /// <summary>The keyboard cursor's cell.</summary>
+    public (int Col, int Row) CursorCell => (cursorCol, cursorRow);
+
+    /// <summary>The piece picked with Enter, or null.</summary>
+    public Item? CursorPicked => cursorPicked;
+
+    /// <summary>Hands the cell to the effect's BoostAnimation.</summary>
+    partial void GiveBoostAnimationCell(SceneObject effect, Square square);
+}

@@ -1,0 +1,65 @@
+using System.Collections;
+using System.Numerics;
+using Cascade.Platform;
+
+namespace Cascade.Scenes;
+
+public static partial class GameScene
+{
+    static partial void AddPlayFlow(GameSceneParts parts)
+    {
+        var controller = parts.Scene.Find("LevelManager")?.GetRequiredComponent<LevelManager>()
+            ?? throw new InvalidOperationException("The level controller must be built before the play flow.");
+        parts.GameField.AddComponent<GameFieldAnim>();
+        controller.LevelsMap = parts.Scene.Find("Levels");
+        controller.Level = new SceneObject("Level", active: false);
+        controller.mapOnly = new[] { "Background", "Title", "Status" }.Select(parts.Canvas.Find).OfType<SceneObject>().ToArray();
+
+        // Stand-ins for the windows the flow opens, until the menus arrive.
+        foreach (var (name, title) in new[] { ("MenuFailed", "Level failed"), ("MenuComplete", "Level complete"), ("MenuPause", "Pause") })
+        {
+            if (parts.CanvasGlobal.Find(name) == null)
+            {
+                Window(parts.CanvasGlobal, name, title);
+            }
+        }
+
+        if (parts.Canvas.Find("PrePlay") == null)
+        {
+            Window(parts.Canvas, "PrePlay", "Get ready").AddComponent<PrePlayStandIn>();
+        }
+
+        controller.levelErrorLabel = UiBuild.Label(parts.Canvas, "LevelError", "", new Vector2(0, -120), new Vector2(680, 160), 32, Color.FromHex("#ff6b6b"), Palette.TextOutline);
+
+        var cursor = new SceneObject("Cursor", active: false) { DrawOrder = 5 };
+        var sprite = cursor.AddComponent<SpriteRenderer>();
+        sprite.SpriteId = "ui/cursor";
+        var side = 1.2f * BoardScale;
+        sprite.Size = new Vector2(side, side);
+
+        // See-through, so the piece under the cursor still shows.
+        sprite.Tint = new Color(1f, 1f, 1f, 0.4f);
+        controller.cursor = cursor;
+
+        Engine.Current.Audio.RegisterList("complete", "complete1", "complete2");
+    }
+}
+
+/// <summary>The goal panel until the real one arrives: shown for a second, then it closes and the board is built.</summary>
+public sealed class PrePlayStandIn : Behaviour
+{
+    public const float ShowSeconds = 1f;
+
+    protected internal override void OnEnable() => StartTask(CloseLater());
+
+    private IEnumerator CloseLater()
+    {
+        yield return new WaitForSeconds(ShowSeconds);
+        var level = LevelManager.THIS;
+        Owner.SetActive(false);
+        level.gameStatus = GameState.WaitForPopup;
+
+        // Hiding stopped this task inside its own step; it must end on a yield, not by returning.
+        yield return null;
+    }
+}

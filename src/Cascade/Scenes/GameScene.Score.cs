@@ -1,0 +1,174 @@
+using System.Numerics;
+using Cascade.Platform;
+using Cascade.UI;
+
+namespace Cascade.Scenes;
+
+public static partial class GameScene
+{
+    static partial void AddScoreAndBoosts(GameSceneParts parts)
+    {
+        var engine = Engine.Current;
+        var controller = parts.Scene.Find("LevelManager")?.GetRequiredComponent<LevelManager>()
+            ?? throw new InvalidOperationException("The score part needs the level controller.");
+        controller.showPopupScores = true;
+        controller.scoresColorsOutline = [.. BoardContent.ScoreColors.Select(_ => Palette.TextOutline)];
+
+        AddScoreBar(parts.Canvas, controller);
+        AddBoostButtons(parts.Canvas, controller);
+        AddBonusCaptions(parts.Canvas);
+
+        // The floating numbers live in the world, above the board.
+        _ = new SceneObject("CanvasScore") { DrawOrder = 6 };
+        engine.Templates.Register("Prefabs/PopupScore", BuildPopupScore);
+        engine.Templates.Register("Prefabs/Effects/bomb", root => BuildBoostEffect(root, BoostType.Bomb, "effect/boost/bomb"));
+        engine.Templates.Register("Prefabs/Effects/random_color_item", root => BuildBoostEffect(root, BoostType.Random_color, "effect/boost/color"));
+
+        var placeholderHolder = parts.Scene.Find("Main Camera") ?? new SceneObject("Main Camera");
+        var placeholder = placeholderHolder.AddComponent<BoostIcon>();
+        placeholder.type = BoostType.None;
+        controller.emptyBoostIcon = placeholder;
+
+        if (parts.CanvasGlobal.Find("BoostShop") == null)
+        {
+            var shop = UiBuild.Image(parts.CanvasGlobal, "BoostShop", "ui/panel", Vector2.Zero, new Vector2(600, 520));
+            shop.SetActive(false);
+            shop.AddComponent<BoostShopRequest>();
+            var menu = shop.AddComponent<AnimationManager>();
+            UiBuild.Label(shop, "Title", "Boosts", new Vector2(0, 190), new Vector2(540, 80), 56, Palette.Gold, Palette.TextOutline);
+            UiBuild.Button(shop, "Close", "ui/button/red", new Vector2(0, -190), new Vector2(240, 90), "Close", menu.CloseMenu);
+        }
+
+        if (engine.Audio.List("complete").Count == 0)
+        {
+            engine.Audio.RegisterList("complete", "complete1", "complete2");
+        }
+    }
+
+    /// <summary>The score bar at the top of the level view, its three star marks and the star effects.</summary>
+    private static void AddScoreBar(SceneObject canvas, LevelManager controller)
+    {
+        const float width = 400f;
+        var bar = UiBuild.Image(canvas, "ProgressBar", "ui/bar/score", new Vector2(0, 520), new Vector2(width, 32));
+        var fill = bar.GetRequiredComponent<Image>();
+        fill.Fill = FillMethod.Horizontal;
+        fill.RaycastTarget = false;
+        var script = bar.AddComponent<ProgressBarScript>();
+        script.slider = fill;
+
+        var marks = new SceneObject[3];
+        var effects = new SceneObject[3];
+        for (var k = 0; k < 3; k++)
+        {
+            // Mark 3 sits at the end of the bar; 1 and 2 move to their thresholds when the bar is shown.
+            var mark = UiBuild.Image(bar, "Star" + (k + 1), "ui/star/empty", new Vector2(width / 2f, 0), new Vector2(40, 40));
+            mark.GetRequiredComponent<Image>().RaycastTarget = false;
+            UiBuild.Image(mark, "Lit", "ui/star/lit", Vector2.Zero, new Vector2(40, 40)).GetRequiredComponent<Image>().RaycastTarget = false;
+            var effect = UiBuild.Image(mark, "StarEffect", "ui/star/lit", Vector2.Zero, new Vector2(48, 48));
+            effect.GetRequiredComponent<Image>().RaycastTarget = false;
+            effect.SetActive(false);
+            marks[k] = mark;
+            effects[k] = effect;
+        }
+
+        script.stars = marks;
+        controller.star1Anim = effects[0];
+        controller.star2Anim = effects[1];
+        controller.star3Anim = effects[2];
+    }
+
+    /// <summary>The in-level boost buttons along the bottom of the level view; 0 and 1 are the limit boosts.</summary>
+    private static void AddBoostButtons(SceneObject canvas, LevelManager controller)
+    {
+        (BoostType Type, string Caption)[] kinds =
+        [
+            (BoostType.ExtraMoves, "+5"), (BoostType.ExtraTime, "+30s"), (BoostType.Bomb, "Bomb"),
+            (BoostType.Hand, "Hand"), (BoostType.Random_color, "Mix"),
+        ];
+        var icons = new BoostIcon[kinds.Length];
+        for (var i = 0; i < kinds.Length; i++)
+        {
+            // The two limit boosts share the first place: only one of them is shown per level.
+            var x = -240f + (120f * Math.Max(0, i - 1));
+            icons[i] = BoostButton(canvas, "Boost" + kinds[i].Type, kinds[i].Type, kinds[i].Caption, new Vector2(x, -560));
+        }
+
+        controller.InGameBoosts = icons;
+    }
+
+    private static BoostIcon BoostButton(SceneObject parent, string name, BoostType type, string caption, Vector2 at)
+    {
+        BoostIcon? icon = null;
+        var button = UiBuild.Button(parent, name, "ui/button/boost", at, new Vector2(100, 100), caption, () => icon?.ActivateBoost());
+        var o = button.Owner;
+        icon = o.AddComponent<BoostIcon>();
+        icon.type = type;
+
+        var indicator = new SceneObject("Indicator", o) { LocalPosition = new Vector3(36, 36, 0) };
+        var image = new SceneObject("Image", indicator);
+        UiBuild.Image(image, "Check", "ui/icon/check", Vector2.Zero, new Vector2(36, 36)).SetActive(false);
+        var count = UiBuild.Image(image, "Count", "ui/badge", Vector2.Zero, new Vector2(36, 36));
+        icon.boostCount = UiBuild.Label(count, "Text", "0", Vector2.Zero, new Vector2(36, 36), 26, Color.White, Palette.TextOutline);
+        UiBuild.Image(indicator, "Plus", "ui/icon/plus", Vector2.Zero, new Vector2(36, 36)).SetActive(false);
+
+        var lockMark = UiBuild.Image(o, "Lock", "ui/icon/lock", Vector2.Zero, new Vector2(100, 100), Color.Black.WithAlpha(0.5f));
+        lockMark.GetRequiredComponent<Image>().RaycastTarget = false;
+        lockMark.SetActive(false);
+        return icon;
+    }
+
+    private static void AddBonusCaptions(SceneObject canvas)
+    {
+        UiBuild.Label(canvas, "CompleteLabel", "Bonus!", new Vector2(0, 300), new Vector2(600, 120), 80, Palette.Gold, Palette.TextOutline)
+            .Owner.SetActive(false);
+        UiBuild.Label(canvas, "PreCompleteBanner", "Level complete!", new Vector2(0, 0), new Vector2(680, 160), 88, Palette.Gold, Palette.TextOutline)
+            .Owner.SetActive(false);
+    }
+
+    private static void BuildPopupScore(SceneObject root)
+    {
+        var label = root.AddComponent<Label>();
+        label.FontSize = 0.7f;
+        label.Size = new Vector2(3f, 1f);
+        label.TextColor = Color.White;
+        label.OutlineColor = Palette.TextOutline;
+        root.AddComponent<FloatingScore>();
+    }
+
+    /// <summary>A boost's effect on the tapped piece: it swells, then the boost acts (ShowEffect, then OnFinished).</summary>
+    private static void BuildBoostEffect(SceneObject root, BoostType type, string sprite)
+    {
+        var picture = root.AddComponent<SpriteRenderer>();
+        picture.SpriteId = sprite;
+        picture.Size = new Vector2(1.2f, 1.2f);
+        root.AddComponent<BoostAnimation>();
+        var clip = new AnimationClip("boost", 0.6f)
+            .Animate(AnimatedProperty.ScaleUniform, new AnimationCurve(new Keyframe(0f, 0.3f), new Keyframe(0.3f, 1.4f), new Keyframe(0.6f, 1f)))
+            .AddEvent(0.3f, a => a.Owner.GetComponent<BoostAnimation>()?.ShowEffect())
+            .AddEvent(0.6f, a => a.Owner.GetComponent<BoostAnimation>()?.OnFinished(type));
+        var controller = new AnimatorController("boost " + type);
+        controller.AddState("boost", clip);
+        controller.AddState("done");
+        controller.AddTransition("boost", "done").AfterClip();
+        root.AddComponent(new Animator(controller));
+    }
+}
+
+/// <summary>A floating number rises and fades over its short life.</summary>
+internal sealed class FloatingScore : Behaviour
+{
+    protected internal override void Start()
+    {
+        Tween.Move(Owner, Owner.Position + new Vector3(0f, 0.8f, 0f), 0.3f);
+        if (Owner.GetComponent<Label>() is { } label)
+        {
+            var colour = label.TextColor;
+            var outline = label.OutlineColor;
+            Tween.Value(1f, 0f, 0.3f, a =>
+            {
+                label.TextColor = colour.WithAlpha(colour.A * a);
+                label.OutlineColor = outline.WithAlpha(outline.A * a);
+            }, Ease.InQuad).LinkTo(Owner);
+        }
+    }
+}

@@ -1,0 +1,122 @@
+using Cascade.Tests.Support;
+
+namespace Cascade.Tests.AI;
+
+public sealed class HintTests
+{
+    // The move found first, as (col,row) of the moving piece and its two partners; "" for none.
+    public static TheoryData<string, string> FirstMoves => new()
+    {
+        // Swapped up from the bottom row into the second-lowest: pattern 12.
+        { "R / R / Y / R", "0,3 0,1 0,0" },
+        // The moving piece is under wire: the same line made with a free piece further right is found.
+        { "R # R / R # R / Y # Y / ~R # R", "2,3 2,1 2,0" },
+        // Colour 1 before colour 3, whatever the columns.
+        { "B # Y / B # Y / G # G / B # Y", "2,3 2,1 2,0" },
+        // Same colour: the leftmost column wins.
+        { "Y # Y / Y # Y / G # G / Y # Y", "0,3 0,1 0,0" },
+        // Pattern 11 is tried before pattern 12 on the same target.
+        { "Y / Y / G / Y / Y", "0,1 0,3 0,4" },
+        // Moving in to the middle of a row.
+        { "R Y R / # R #", "1,1 0,0 2,0" },
+        // A colour bomb matches no colour.
+        { "R / R / Y / *", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstMoves))]
+    public void The_search_finds_moves_in_its_order(string board, string expected)
+    {
+        using var game = BoardGame.Board(board);
+        var ai = Cascade.AI.THIS;
+
+        var found = ai.FindMove();
+
+        Assert.Equal(expected, found ? string.Join(' ', ai.nextMoveItems.Select(p => $"{p.square.col},{p.square.row}")) : "");
+    }
+
+    [Fact]
+    public void An_idle_player_gets_the_tip_again_and_again()
+    {
+        using var game = BoardGame.Board("R / R / Y / R").Ready();
+        var tips = 0;
+        game.Level.GameStatus = GameState.Playing;
+        var ai = Cascade.AI.THIS;
+        ai.StartTask(ai.CheckPossibleCombines());
+        for (var i = 0; i < 60 * 5; i++)
+        {
+            game.Frame();
+            if (game.Piece(0, 3)!.anim.IsPlaying("tip"))
+            {
+                tips++;
+                game.RunSeconds(0.6f);
+            }
+        }
+
+        // A search a second, a hint a second after it: about every two seconds.
+        Assert.InRange(tips, 2, 3);
+    }
+
+    [Fact]
+    public void A_hint_is_dropped_when_the_player_moved_while_it_waited()
+    {
+        using var game = BoardGame.Board("R / R / Y / R").Ready();
+        var level = game.Level;
+        level.GameStatus = GameState.Playing;
+        var ai = Cascade.AI.THIS;
+        ai.StartTask(ai.CheckPossibleCombines());
+        game.RunSeconds(1.5f);
+        Assert.Equal(1, ai.corCount);
+
+        // A swap was accepted and its cascade is running.
+        level.moveID++;
+        level.DragBlocked = true;
+        ai.allowShowTip = false;
+        game.RunSeconds(1f);
+
+        Assert.Equal(0, ai.corCount);
+        Assert.False(game.Piece(0, 3)!.anim.IsPlaying("tip"));
+    }
+
+    [Fact]
+    public void A_board_without_moves_is_announced_and_regenerated()
+    {
+        using var game = BoardGame.Board("R Y G B / P O R Y / G B P O / R Y i1 B", colors: 3).Ready();
+        var level = game.Level;
+        LevelManager.Score = 120;
+        Assert.False(Cascade.AI.THIS.FindMove());
+
+        level.gameStatus = GameState.Playing;
+        var banner = level.Owner.Scene.Find("Canvas")!.FindRequired("NoMoreMatches");
+        Assert.True(game.Host.RunUntil(() => banner.ActiveSelf, 2f));
+        Assert.Equal(GameState.RegenLevel, level.GameStatus);
+        Assert.True(game.Host.RunUntil(() => level.Regenerations > 0, 5f), game.Picture);
+        Assert.False(banner.ActiveSelf);
+        game.RunSeconds(0.1f);
+
+        Assert.Contains("noMatch", game.Sounds());
+        Assert.Equal(GameState.Playing, level.GameStatus);
+        Assert.False(level.DragBlocked);
+        Assert.Empty(level.GetMatches(FindSeparating.NONE, 3));
+        Assert.True(Cascade.AI.THIS.FindMove(), game.Picture);
+        Assert.Equal(ItemsTypes.INGREDIENT, game.Piece(2, 3)!.currentType);
+        Assert.Equal(120, LevelManager.Score);
+        Assert.All(level.squaresArray.Select(s => s?.item).OfType<Item>(), p => Assert.True(p.COLOR is < 3 or > 1000, p.ToString()));
+        level.CheckInvariants();
+    }
+
+    [Fact]
+    public void Filling_a_one_colour_board_ends_with_its_lines()
+    {
+        using var game = BoardGame.Board(". . . / . . . / . . .", colors: 1);
+        var level = game.Level;
+        level.GameStatus = GameState.WaitForPopup;
+
+        level.ReGenLevel();
+        game.RunSeconds(1f);
+
+        Assert.False(level.DragBlocked);
+        Assert.Equal(9, level.squaresArray.Count(s => s?.item != null));
+        Assert.Single(game.Host.LogLines, l => l.Contains("re-colourings", StringComparison.Ordinal));
+    }
+}

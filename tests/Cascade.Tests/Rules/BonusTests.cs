@@ -1,0 +1,160 @@
+using Cascade.Progress;
+using Cascade.Tests.Support;
+
+namespace Cascade.Tests.Rules;
+
+public sealed class BonusTests
+{
+    private const string Board = """
+        R G B Y P R G
+        G B Y P R G B
+        B Y P R G B Y
+        Y P R G B Y P
+        P R G B Y P R
+        """;
+
+    private static BoardGame Won(LIMIT limit, int limitLeft, string picture = Board)
+    {
+        var game = BoardGame.Board(picture, limit: limit).Ready();
+        game.Level.GameStatus = GameState.Playing;
+        game.Level.Limit = limitLeft;
+        game.Level.gameStatus = GameState.PreWinAnimations;
+        return game;
+    }
+
+    private static int Striped(BoardGame game) =>
+        game.Level.PiecesOnBoard().Count(p => p.currentType is ItemsTypes.VERTICAL_STRIPPED or ItemsTypes.HORIZONTAL_STRIPPED);
+
+    private static void RunUntilWin(BoardGame game) =>
+        Assert.True(game.Host.RunUntil(() => game.Level.gameStatus == GameState.Win, 120f), "The bonus did not end:\n" + game.Picture);
+
+    [Fact]
+    public void Moves_left_count_down_into_striped_pieces_that_all_fire_before_the_win()
+    {
+        using var game = Won(LIMIT.MOVES, 4);
+        var level = game.Level;
+        var canvas = game.Host.Scene.Find("Canvas")!;
+        Assert.True(canvas.Find("CompleteLabel")!.ActiveSelf);
+
+        var seen = new List<int>();
+        for (var t = 0; t < 5; t++)
+        {
+            game.RunSeconds(t == 0 ? 0.9f : 0.5f);
+            seen.Add(level.Limit);
+        }
+
+        Assert.Equal([4, 3, 2, 1, 0], seen);
+
+        // The last one has appeared; the first burst comes 0.3 s after the last conversion's wait.
+        game.RunSeconds(0.3f);
+        Assert.Equal(4, Striped(game));
+
+        Assert.True(game.Host.RunUntil(() => canvas.Find("PreCompleteBanner")!.ActiveSelf, 120f));
+        Assert.False(canvas.Find("CompleteLabel")!.ActiveSelf);
+        Assert.Empty(level.GetAllExtaItems());
+        Assert.Contains("complete1", game.Sounds());
+        Assert.True(LevelManager.Score > 0);
+
+        RunUntilWin(game);
+        Assert.False(canvas.Find("PreCompleteBanner")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_timed_level_converts_eight_pieces_and_keeps_its_seconds()
+    {
+        using var game = Won(LIMIT.TIME, 25);
+        game.RunSeconds(5.1f);
+
+        Assert.Equal(8, Striped(game));
+        Assert.Equal(25, game.Level.Limit);
+        RunUntilWin(game);
+    }
+
+    [Fact]
+    public void With_no_move_left_only_the_specials_already_there_fire()
+    {
+        using var game = Won(LIMIT.MOVES, 0, "R G B Y / G B@ Y P / B Y P R- / Y P R G");
+        game.RunSeconds(1.2f);
+
+        Assert.Equal(1, Striped(game));
+        RunUntilWin(game);
+        Assert.Empty(game.Level.GetAllExtaItems());
+    }
+
+    [Fact]
+    public void A_board_with_fewer_plain_pieces_than_moves_converts_them_all_and_keeps_the_rest()
+    {
+        using var game = Won(LIMIT.MOVES, 6, "R G B / G B@ Y");
+        game.RunSeconds(1f + (5 * 0.5f) + 0.1f);
+
+        Assert.Equal(5, Striped(game));
+        Assert.Equal(1, game.Level.Limit);
+    }
+
+    [Theory]
+    [InlineData(3, 4)]
+    [InlineData(5, 5)]
+    public void The_life_spent_on_the_level_comes_back_up_to_the_cap(int lives, int expected)
+    {
+        using var game = BoardGame.Board(Board).Ready();
+        InitScript.Instance.CapOfLife = 5;
+        InitScript.Lifes = lives;
+        game.Level.GameStatus = GameState.Playing;
+        game.Level.gameStatus = GameState.PreWinAnimations;
+
+        Assert.Equal(expected, InitScript.Lifes);
+        Assert.Equal(expected, game.Host.Store.GetInt("Lifes"));
+    }
+
+    [Theory]
+    // stored stars, stars won, stored best, score, stored myLevel, OpenLevel → stars kept, best kept, myLevel kept
+    [InlineData(3, 2, 5000, 7000, 9, 7, 3, 7000, 9)]
+    [InlineData(1, 2, 9000, 7000, 3, 7, 2, 9000, 7)]
+    [InlineData(0, 1, 0, 1200, 0, 7, 1, 1200, 7)]
+    public void Records_only_ever_rise(int storedStars, int stars, int storedBest, int score, int storedMyLevel, int openLevel, int keptStars, int keptBest, int keptMyLevel)
+    {
+        using var game = BoardGame.Board(Board).Ready();
+        var store = game.Host.Store;
+        var level = game.Level;
+        level.currentLevel = 7;
+        if (storedStars > 0)
+        {
+            store.SetInt("Level.007.StarsCount", storedStars);
+        }
+
+        if (storedBest > 0)
+        {
+            store.SetInt("Score7", storedBest);
+        }
+
+        store.SetInt("myLevel", storedMyLevel);
+        store.SetInt("OpenLevel", openLevel);
+        level.stars = stars;
+        LevelManager.Score = score;
+
+        level.SaveLevelRecords();
+
+        Assert.Equal(keptStars, store.GetInt("Level.007.StarsCount"));
+        Assert.Equal(keptBest, store.GetInt("Score7"));
+        Assert.Equal(keptMyLevel, store.GetInt("myLevel"));
+    }
+
+    [Fact]
+    public void The_bonus_writes_the_records_including_its_own_points()
+    {
+        using var game = BoardGame.Board(Board).Ready();
+        var level = game.Level;
+        level.currentLevel = 12;
+        game.Host.Store.SetInt("OpenLevel", 12);
+        level.GameStatus = GameState.Playing;
+        level.Limit = 2;
+        level.gameStatus = GameState.PreWinAnimations;
+        RunUntilWin(game);
+
+        var store = game.Host.Store;
+        Assert.Equal(LevelManager.Score, store.GetInt("Score12"));
+        Assert.True(LevelManager.Score > 0);
+        Assert.Equal(level.stars, store.GetInt("Level.012.StarsCount"));
+        Assert.Equal(12, store.GetInt("myLevel"));
+    }
+}
