@@ -44,6 +44,9 @@ internal sealed record LaunchOptions
 
     public bool Dev { get; init; }
 
+    /// <summary>Start straight into this level, skipping the title scenes.</summary>
+    public int? Level { get; init; }
+
     public WindowSize Window { get; init; } = WindowSize.Default;
 
     /// <summary>Full path of the PNG to write, or null for a normal run.</summary>
@@ -91,7 +94,13 @@ internal static class CommandLine
             DefaultValueFactory = _ => 1,
             CustomParser = ParseSeconds,
         };
-        var root = new RootCommand("Cascade, a match-three puzzle game.") { dataDir, seed, dev, window, screenshot, after };
+        var level = new Option<int?>("--level")
+        {
+            Description = "Start straight into level N, skipping the title scenes.",
+            HelpName = "N",
+            CustomParser = ParseLevel,
+        };
+        var root = new RootCommand("Cascade, a match-three puzzle game.") { dataDir, seed, dev, window, level, screenshot, after };
         root.Validators.Add(r =>
         {
             if (r.GetResult(after) is { Implicit: false } && r.GetResult(screenshot) is null)
@@ -120,10 +129,24 @@ internal static class CommandLine
             DataDir = result.GetValue(dataDir),
             Seed = result.GetValue(seed),
             Dev = result.GetValue(dev),
+            Level = result.GetValue(level),
             Window = result.GetValue(window) ?? WindowSize.Default,
             ScreenshotPath = shot is null ? null : Path.GetFullPath(shot),
             ScreenshotAfterSeconds = result.GetValue(after),
         }, 0);
+    }
+
+    private static int? ParseLevel(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 1
+            && int.TryParse(result.Tokens[0].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var n)
+            && n >= 1)
+        {
+            return n;
+        }
+
+        result.AddError("--level needs a level number, 1 or more.");
+        return null;
     }
 
     private static double ParseSeconds(ArgumentResult result)

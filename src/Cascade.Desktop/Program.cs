@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Cascade;
 using Cascade.Desktop;
 using Cascade.Platform;
 using Cascade.Scenes;
@@ -43,7 +44,7 @@ using var text = TextRenderer.Load(fontTask.GetAwaiter().GetResult(), content, l
 using var audio = new RaylibAudio(log.Write);
 using var host = GameHost.Create(new HostOptions
 {
-    StartScene = SplashScene.Name,
+    StartScene = options.Level is null ? SplashScene.Name : GameScene.Name,
     Seed = seed,
     DevMode = options.Dev,
     Store = store,
@@ -52,6 +53,13 @@ using var host = GameHost.Create(new HostOptions
     ContentRoot = content,
     UrlOpener = uri => UrlOpener.Open(uri, log.Write),
 });
+
+if (options.Level is { } level)
+{
+    // One still frame wakes the game scene, then the level starts as if chosen on the map.
+    host.Step(0f);
+    LevelManager.THIS.StartLevelDirect(level);
+}
 
 exitCode = new GameLoop(host, window, audio, text, new SpriteArt(), signals, log.Write).Run(options, sinceStart);
 

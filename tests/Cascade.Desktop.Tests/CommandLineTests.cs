@@ -27,6 +27,8 @@ public sealed class CommandLineTests(ITestOutputHelper output)
     [InlineData("--window 600")]
     [InlineData("--seed abc")]
     [InlineData("--seed")]
+    [InlineData("--level 0")]
+    [InlineData("--level two")]
     public async Task ABadOptionOrValuePrintsUsageAndExits2(string arguments)
     {
         using var run = new GameRun(output, "BadOption");
