@@ -205,6 +205,7 @@ public sealed partial class LevelManager
 
         dragBlocked = false;
         CascadesFinished++;
+        ReportScore();
         if (gameStatus == GameState.Playing)
         {
             StartPossibleMoveSearch();

@@ -81,6 +81,7 @@ public sealed partial class LevelManager
             case GameState.Playing:
                 GameTime.TimeScale = 1f;
                 StartPossibleMoveSearch();
+                ReportBoardLayout();
                 break;
             case GameState.GameOver:
                 ShowWindow("CanvasGlobal", "MenuFailed");
