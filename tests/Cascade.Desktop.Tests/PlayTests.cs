@@ -63,11 +63,7 @@ public sealed partial class PlayTests(VirtualDisplay display, ITestOutputHelper 
     }
 
     /// <summary>A point of the 720x1280 canvas in the default 600x1000 window.</summary>
-    private static (int X, int Y) ToWindow(double x, double y)
-    {
-        var scale = Math.Min(600 / 720.0, 1000 / 1280.0);
-        return ((int)Math.Round((600 - 720 * scale) / 2 + x * scale), (int)Math.Round((1000 - 1280 * scale) / 2 + y * scale));
-    }
+    private static (int X, int Y) ToWindow(double x, double y) => WindowTests.CanvasToWindow(600, 1000, x, y);
 
     private static string Invariant(int value) => value.ToString(CultureInfo.InvariantCulture);
 

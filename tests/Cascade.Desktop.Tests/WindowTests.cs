@@ -101,7 +101,7 @@ public sealed partial class WindowTests(VirtualDisplay display, ITestOutputHelpe
     }
 
     /// <summary>Where a point of the 720x1280 canvas lands in a window letterboxing it.</summary>
-    private static (int X, int Y) CanvasToWindow(int width, int height, double x, double y)
+    internal static (int X, int Y) CanvasToWindow(int width, int height, double x, double y)
     {
         var scale = Math.Min(width / 720.0, height / 1280.0);
         var (left, top) = ((width - 720 * scale) / 2, (height - 1280 * scale) / 2);
