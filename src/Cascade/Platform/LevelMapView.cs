@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Numerics;
+
 namespace Cascade.Platform;
 
 /// <summary>What a level-selected event carries.</summary>
@@ -7,11 +10,218 @@ public sealed class LevelSelectedEventArgs(int number) : EventArgs
     public int Number { get; } = number;
 }
 
-/// <summary>The level map's entries' parent ("Levels"): raises the level-selected event when the player picks a level.</summary>
-public sealed class LevelMapView : Component
+/// <summary>
+/// The level map's entries' parent ("Levels"): scrolls the camera over the entries (wheel, drag, Up/Down)
+/// while its camera control is on, and raises the level-selected event when the player taps an entry.
+/// Entries are children named "Level" + number with a hit area.
+/// </summary>
+public sealed class LevelMapView : Behaviour
 {
+    /// <summary>Screen pixels a press may wander before it counts as a drag rather than a tap.</summary>
+    public const float DragThreshold = 12f;
+
+    /// <summary>World units one wheel notch scrolls.</summary>
+    public float WheelStep = 1.5f;
+
+    /// <summary>World units one Up/Down key press scrolls.</summary>
+    public float KeyStep = 2f;
+
+    /// <summary>World units kept free below the lowest entry and above the highest.</summary>
+    public float BottomMargin = 2.4f;
+
+    public float TopMargin = 2.6f;
+
+    /// <summary>The map's backdrop and path: kept outside so the entries are this object's only children; shown with the map.</summary>
+    public SceneObject? Decor;
+
+    private bool pressed;
+    private bool dragging;
+    private Vector2 pressAt;
+    private float pressCameraY;
+
     public event EventHandler<LevelSelectedEventArgs>? LevelSelected;
+
+    /// <summary>The camera follows the player's scrolling only while this is on.</summary>
+    public bool CameraControlEnabled { get; private set; }
 
     /// <summary>The player picked level <paramref name="number"/>.</summary>
     public void SelectLevel(int number) => LevelSelected?.Invoke(this, new LevelSelectedEventArgs(number));
+
+    /// <summary>Switches the camera control; switched on, the map shows the highest open level.</summary>
+    public void SetCameraControl(bool enable)
+    {
+        CameraControlEnabled = enable;
+        pressed = dragging = false;
+        if (enable)
+        {
+            var top = Entry(HighestOpenLevel());
+            if (top != null)
+            {
+                MoveCameraTo(new Vector3(0, top.Position.Y, Camera.Main.Position.Z));
+            }
+        }
+    }
+
+    /// <summary>Moves the camera to a point; its height is kept inside the map.</summary>
+    public void MoveCameraTo(Vector3 position)
+    {
+        var camera = Camera.Main;
+        camera.Position = position with { Y = ClampY(position.Y) };
+    }
+
+    /// <summary>The lowest and highest camera heights that keep the view on the map.</summary>
+    public (float Min, float Max) CameraRange()
+    {
+        var low = float.MaxValue;
+        var high = float.MinValue;
+        foreach (var (_, entry) in Entries())
+        {
+            low = MathF.Min(low, entry.Position.Y);
+            high = MathF.Max(high, entry.Position.Y);
+        }
+
+        if (low > high)
+        {
+            return (0, 0);
+        }
+
+        var half = Camera.Main.OrthographicSize;
+        var min = low - BottomMargin + half;
+        return (min, MathF.Max(min, high + TopMargin - half));
+    }
+
+    /// <summary>Stars saved for level <paramref name="number"/> ("Level.{0:000}.StarsCount").</summary>
+    public static int StarsOf(int number) =>
+        Engine.Current.Store.GetInt(string.Format(CultureInfo.InvariantCulture, "Level.{0:000}.StarsCount", number));
+
+    /// <summary>Level 1 and every level whose predecessor has a best score are open.</summary>
+    public static bool IsOpen(int number) => number <= 1 || Engine.Current.Store.GetInt("Score" + (number - 1).ToString(CultureInfo.InvariantCulture)) > 0;
+
+    /// <summary>The highest open level that has an entry.</summary>
+    public int HighestOpenLevel()
+    {
+        var best = 1;
+        foreach (var (number, _) in Entries())
+        {
+            if (number > best && IsOpen(number))
+            {
+                best = number;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The entry of level <paramref name="number"/>, or null.</summary>
+    public SceneObject? Entry(int number) => Owner.Find("Level" + number.ToString(CultureInfo.InvariantCulture));
+
+    protected internal override void OnEnable() => Decor?.SetActive(true);
+
+    protected internal override void OnDisable() => Decor?.SetActive(false);
+
+    protected internal override void Update()
+    {
+        if (!CameraControlEnabled)
+        {
+            return;
+        }
+
+        var camera = Camera.Main;
+        var scroll = GameInput.WheelDelta * WheelStep;
+        if (GameInput.KeyPressed(Key.Up))
+        {
+            scroll += KeyStep;
+        }
+
+        if (GameInput.KeyPressed(Key.Down))
+        {
+            scroll -= KeyStep;
+        }
+
+        if (scroll != 0)
+        {
+            MoveCameraTo(camera.Position with { Y = camera.Position.Y + scroll });
+        }
+
+        TrackPointer(camera);
+    }
+
+    private void TrackPointer(Camera camera)
+    {
+        var at = GameInput.PointerPosition;
+        if (GameInput.PointerPressed && !GameInput.IsPointerOverUi())
+        {
+            pressed = true;
+            dragging = false;
+            pressAt = at;
+            pressCameraY = camera.Position.Y;
+        }
+
+        if (!pressed)
+        {
+            return;
+        }
+
+        if (!dragging && Vector2.Distance(at, pressAt) > DragThreshold)
+        {
+            dragging = true;
+        }
+
+        if (dragging)
+        {
+            // The map sticks to the finger: dragging up shows the levels above.
+            MoveCameraTo(camera.Position with { Y = pressCameraY + (at.Y - pressAt.Y) * camera.UnitsPerPixel });
+        }
+
+        if (GameInput.PointerReleased || !GameInput.PointerDown)
+        {
+            var tapped = !dragging;
+            pressed = dragging = false;
+            if (tapped && !GameInput.IsPointerOverUi())
+            {
+                var world = camera.ScreenToWorld(at);
+                var number = EntryNumberOf(PointQuery.At(new Vector2(world.X, world.Y)));
+                // A locked entry is only a picture.
+                if (number > 0 && IsOpen(number))
+                {
+                    SelectLevel(number);
+                }
+            }
+        }
+    }
+
+    private float ClampY(float y)
+    {
+        var (min, max) = CameraRange();
+        return Math.Clamp(y, min, max);
+    }
+
+    // The entry an object belongs to: its ancestor right below this view.
+    private int EntryNumberOf(SceneObject? hit)
+    {
+        while (hit != null && hit.Parent != Owner)
+        {
+            hit = hit.Parent;
+        }
+
+        return hit != null && TryNumber(hit.Name, out var n) ? n : 0;
+    }
+
+    private IEnumerable<(int Number, SceneObject Entry)> Entries()
+    {
+        foreach (var child in Owner.Children)
+        {
+            if (TryNumber(child.Name, out var n))
+            {
+                yield return (n, child);
+            }
+        }
+    }
+
+    private static bool TryNumber(string name, out int number)
+    {
+        number = 0;
+        return name.StartsWith("Level", StringComparison.Ordinal)
+            && int.TryParse(name.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out number) && number > 0;
+    }
 }

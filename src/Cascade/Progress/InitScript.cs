@@ -283,6 +283,18 @@ public sealed class InitScript : Behaviour
 
         Store.SetInt(SavedKeys.OpenLevel, args.Number);
         Store.Flush();
+        try
+        {
+            LevelManager.THIS.LoadLevel();
+        }
+        catch (LevelFormatException e)
+        {
+            // A level that cannot be read is not offered; the player stays on the map.
+            Log.Info(e.Message);
+            return;
+        }
+
+        canvasGlobal.Find("MenuPlay")?.SetActive(true);
     }
 
     protected internal override void Awake()

@@ -285,11 +285,24 @@ public sealed partial class LevelManager
             part.SetActive(enable);
         }
 
+        for (var i = 0; i < InGameBoosts.Length; i++)
+        {
+            // The boost buttons belong to the level view; the two limit boosts are picked when a level is read.
+            if (enable || i >= 2)
+            {
+                InGameBoosts[i].Owner.SetActive(!enable);
+            }
+        }
+
+        UI.ProgressBarScript.Current?.Owner.SetActive(!enable);
+
         var camera = Camera.Main;
+        var mapView = LevelsMap?.GetComponent<LevelMapView>();
         if (enable)
         {
             camera.OrthographicSize = MapCameraSize((float)GameScreen.Height / GameScreen.Width);
             camera.Position = new System.Numerics.Vector3(0, camera.Position.Y, camera.Position.Z);
+            mapView?.MoveCameraTo(camera.Position);
         }
         else
         {
@@ -309,6 +322,8 @@ public sealed partial class LevelManager
         {
             SceneObject.Destroy(child);
         }
+
+        mapView?.SetCameraControl(enable);
     }
 
     /// <summary>The map camera's size for a screen's height ÷ width, matched exactly.</summary>

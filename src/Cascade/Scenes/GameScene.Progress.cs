@@ -7,9 +7,6 @@ namespace Cascade.Scenes;
 
 public static partial class GameScene
 {
-    /// <summary>Levels placed on the map until the map view arrives.</summary>
-    public const int MapLevelCount = 10;
-
     static partial void AddPlayerState(GameSceneParts parts)
     {
         // First among the game objects: its Awake loads the player state before any other object reads it.
@@ -20,10 +17,7 @@ public static partial class GameScene
 
         var levels = new SceneObject("Levels");
         levels.AddComponent<LevelMapView>();
-        for (var n = 1; n <= MapLevelCount; n++)
-        {
-            _ = new SceneObject("Level" + n, levels) { LocalPosition = new Vector3(0, (n - 1) * 1.5f, 0) };
-        }
+        AddLevelMap(levels, parts.CanvasGlobal);
 
         AddLifePanel(parts.Canvas);
         AddRewardWindows(parts.CanvasGlobal);

@@ -17,9 +17,13 @@ public static partial class GameScene
         var field = new SceneObject("GameField");
 
         var canvas = UiBuild.Canvas("Canvas", 0);
-        UiBuild.Background(canvas, "ui/background/map");
-        UiBuild.Label(canvas, "Title", "Cascade", new Vector2(0, 420), new Vector2(680, 120), 96, Palette.Gold, Palette.TextOutline);
-        UiBuild.Label(canvas, "Status", "The level map opens here.", new Vector2(0, 0), new Vector2(680, 80), 40, Color.White, Palette.TextOutline);
+        // The overlay draws over the world: on the map the entries carry their own backdrop, so this one stays unseen.
+        UiBuild.Background(canvas, "ui/background/map").GetRequiredComponent<Image>().Visible = false;
+        // The map's header band, under the name and the lives; only a picture, like the backdrop.
+        var title = UiBuild.Image(canvas, "Title", "ui/map/header", new Vector2(0, 570), new Vector2(GameScreen.Width, 140), Palette.Night.WithAlpha(0.9f));
+        title.GetRequiredComponent<Image>().RaycastTarget = false;
+        UiBuild.Label(title, "Text", "Cascade", new Vector2(150, 20), new Vector2(380, 90), 64, Palette.Gold, Palette.TextOutline);
+        UiBuild.Label(canvas, "Status", "Pick a level", new Vector2(0, -600), new Vector2(680, 60), 34, Color.White, Palette.TextOutline);
 
         // Shared overlay for the menu windows, drawn above the level view.
         var canvasGlobal = UiBuild.Canvas("CanvasGlobal", 10);

@@ -80,6 +80,15 @@ public sealed class BoardGame : IDisposable
         field.GetComponent<Animator>()?.Play("still");
         field.LocalPosition = System.Numerics.Vector3.Zero;
         Level.GameStatus = GameState.Playing;
+
+        // As leaving the map would: the map no longer scrolls with the pointer, and the level's buttons show.
+        Level.LevelsMap?.GetComponent<LevelMapView>()?.SetCameraControl(false);
+        foreach (var icon in Level.InGameBoosts)
+        {
+            icon.Owner.SetActive(true);
+        }
+
+        Cascade.UI.ProgressBarScript.Current?.Owner.SetActive(true);
     }
 
     /// <summary>Gives a piece a colour and kind the way the rules leave them.</summary>

@@ -1,0 +1,143 @@
+using System.Globalization;
+using System.Numerics;
+using Cascade.Platform;
+using Cascade.UI;
+
+namespace Cascade.Scenes;
+
+public static partial class GameScene
+{
+    /// <summary>The map always shows at least this many entries.</summary>
+    public const int MapLevelCount = 10;
+
+    /// <summary>World units between two entries along the path.</summary>
+    public const float MapEntrySpacing = 2.4f;
+
+    /// <summary>One entry per level file, along a winding path, over the map's own backdrop.</summary>
+    private static void AddLevelMap(SceneObject levels, SceneObject canvasGlobal)
+    {
+        var count = MapLevelCount;
+        while (TextAssets.Load(LevelText.AssetPath(count + 1)) != null)
+        {
+            count++;
+        }
+
+        var points = Enumerable.Range(1, count).Select(MapPoint).ToArray();
+        var decor = new SceneObject("LevelsDecor");
+        levels.GetRequiredComponent<LevelMapView>().Decor = decor;
+        var backdrop = new SceneObject("Backdrop", decor)
+        {
+            SortingLayer = "Background",
+            LocalPosition = new Vector3(0, (points[0].Y + points[^1].Y) / 2, 0),
+        };
+        var sky = backdrop.AddComponent<SpriteRenderer>();
+        sky.SpriteId = "map/backdrop";
+        sky.Tint = Palette.Dusk;
+        sky.Size = new Vector2(9f, points[^1].Y - points[0].Y + 20f);
+
+        // The path first, so the entries draw over it.
+        var path = new SceneObject("Path", decor);
+        for (var i = 1; i < points.Length; i++)
+        {
+            for (var step = 1; step <= 4; step++)
+            {
+                var dot = new SceneObject("Dot", path) { LocalPosition = Vector3.Lerp(points[i - 1], points[i], step / 5f) };
+                var sprite = dot.AddComponent<SpriteRenderer>();
+                sprite.SpriteId = "map/path";
+                sprite.Tint = Palette.Gold.WithAlpha(0.7f);
+                sprite.Size = new Vector2(0.2f, 0.2f);
+            }
+        }
+
+        for (var n = 1; n <= count; n++)
+        {
+            AddMapEntry(levels, n, points[n - 1]);
+        }
+
+        AddMenuPlay(canvasGlobal);
+    }
+
+    private static Vector3 MapPoint(int n) =>
+        new(2.1f * MathF.Sin((n - 1) * 1.05f), -4f + (n - 1) * MapEntrySpacing, 0);
+
+    private static void AddMapEntry(SceneObject levels, int n, Vector3 at)
+    {
+        var entry = new SceneObject("Level" + n.ToString(CultureInfo.InvariantCulture), levels) { LocalPosition = at };
+        var disc = entry.AddComponent<SpriteRenderer>();
+        disc.SpriteId = "map/level";
+        disc.Size = new Vector2(1.5f, 1.5f);
+        entry.AddComponent<HitArea>().Size = new Vector2(1.7f, 1.7f);
+
+        var label = WorldLabel(entry, "Label", Vector3.Zero, 0.8f);
+        var padlock = new SceneObject("Lock", entry);
+        var lockSprite = padlock.AddComponent<SpriteRenderer>();
+        lockSprite.SpriteId = "map/lock";
+        lockSprite.Size = new Vector2(0.8f, 0.8f);
+
+        // Level 1 is always open; the others open from the saved scores when they first run.
+        if (n == 1)
+        {
+            padlock.SetActive(false);
+            label.Text = "1";
+        }
+
+        for (var s = 1; s <= 3; s++)
+        {
+            var star = new SceneObject("Star" + s.ToString(CultureInfo.InvariantCulture), entry, active: false)
+            {
+                LocalPosition = new Vector3((s - 2) * 0.5f, s == 2 ? -1f : -0.88f, 0),
+            };
+            var sprite = star.AddComponent<SpriteRenderer>();
+            sprite.SpriteId = "map/star";
+            sprite.Tint = Palette.Gold;
+            sprite.Size = new Vector2(0.42f, 0.42f);
+        }
+
+        var icon = new SceneObject("Icon", entry) { LocalPosition = new Vector3(0.8f, 0.62f, 0) };
+        icon.AddComponent<SpriteRenderer>().Size = new Vector2(0.55f, 0.55f);
+        icon.AddComponent<MapTargetIcon>();
+
+        var plate = new SceneObject("Plate", entry) { LocalPosition = new Vector3(-0.8f, 0.62f, 0) };
+        var plateSprite = plate.AddComponent<SpriteRenderer>();
+        plateSprite.SpriteId = "map/plate";
+        plateSprite.Size = new Vector2(0.55f, 0.4f);
+        WorldLabel(plate, "Number", Vector3.Zero, 0.3f).Owner.AddComponent<MapLevelNumber>();
+
+        var level = entry.AddComponent<Level>();
+        level.number = n;
+        level.label = label;
+        level.lockimage = padlock;
+    }
+
+    private static Label WorldLabel(SceneObject parent, string name, Vector3 at, float fontSize)
+    {
+        var label = new SceneObject(name, parent) { LocalPosition = at }.AddComponent<Label>();
+        label.Size = new Vector2(1.4f, fontSize * 1.3f);
+        label.FontSize = fontSize;
+        label.TextColor = Color.White;
+        label.OutlineColor = Palette.TextOutline;
+        return label;
+    }
+
+    /// <summary>The pre-level window: the chosen level, its stars, play and close.</summary>
+    private static void AddMenuPlay(SceneObject canvasGlobal)
+    {
+        if (canvasGlobal.Find("MenuPlay") != null)
+        {
+            return;
+        }
+
+        var window = UiBuild.Image(canvasGlobal, "MenuPlay", "ui/panel", Vector2.Zero, new Vector2(600, 560));
+        window.SetActive(false);
+        var menu = window.AddComponent<MenuPlayStandIn>();
+        UiBuild.Label(window, "Title", "Level", new Vector2(0, 200), new Vector2(540, 80), 60, Palette.Gold, Palette.TextOutline);
+        for (var s = 1; s <= 3; s++)
+        {
+            UiBuild.Image(window, "Star" + s.ToString(CultureInfo.InvariantCulture), "ui/star", new Vector2((s - 2) * 130, s == 2 ? 70 : 50), new Vector2(110, 110), Palette.Gold)
+                .GetRequiredComponent<Image>().RaycastTarget = false;
+        }
+
+        UiBuild.Button(window, "Play", "ui/button/green", new Vector2(0, -90), new Vector2(300, 110), "Play", menu.Play);
+        UiBuild.Button(window, "Close", "ui/button/red", new Vector2(0, -210), new Vector2(240, 90), "Close", menu.Close);
+    }
+}

@@ -1,0 +1,229 @@
+using System.Globalization;
+using System.Numerics;
+using Cascade.Platform;
+using Cascade.Progress;
+using static Cascade.Tests.Progress.ProgressGame;
+
+namespace Cascade.Tests.UI;
+
+public sealed class MapTests
+{
+    // The clock stands at the saved exit time, so no life comes back while a test runs.
+    private static (GameHost Host, LevelMapView Map) Game(IKeyValueStore store, IReadOnlyDictionary<string, string>? levels = null, string? contentRoot = null)
+    {
+        var host = GameHost.Headless(new HostOptions { Store = store, TextAssets = levels, ContentRoot = contentRoot, LocalNow = () => Morning });
+        host.RunSeconds(0.2f);
+        return (host, host.Scene.Find("Levels")!.GetRequiredComponent<LevelMapView>());
+    }
+
+    private static SceneObject Entry(GameHost host, int n) => host.Scene.FindPath("Levels/Level" + n)!;
+
+    private static SceneObject MenuPlay(GameHost host) => host.Scene.FindPath("CanvasGlobal/MenuPlay")!;
+
+    private static void Tap(GameHost host, Vector2 at)
+    {
+        host.Input.Click(at);
+        host.Frame();
+    }
+
+    private static void TapEntry(GameHost host, int n) => Tap(host, host.WorldToScreen(Entry(host, n).Position));
+
+    [Theory]
+    [InlineData(5, 1200, 2, false, "5", 2)]
+    [InlineData(5, 0, 2, true, "", 2)]
+    [InlineData(5, 0, 0, true, "", 0)]
+    [InlineData(3, 50, 3, false, "3", 3)]
+    [InlineData(1, 0, 1, false, "1", 1)]
+    public void An_entry_opens_from_the_previous_best_score_and_shows_its_stars(int n, int previousScore, int stars, bool locked, string label, int starsShown)
+    {
+        var store = Returning(lifes: 5);
+        if (previousScore > 0)
+        {
+            store.SetInt("Score" + (n - 1), previousScore);
+        }
+
+        store.SetInt(SavedKeys.Stars(n), stars);
+        var (host, _) = Game(store);
+        using var game = host;
+        var entry = Entry(host, n);
+
+        Assert.Equal(locked, entry.FindRequired("Lock").ActiveSelf);
+        Assert.Equal(label, entry.FindRequired("Label").GetRequiredComponent<Label>().Text);
+        Assert.Equal(starsShown, Enumerable.Range(1, 3).Count(s => entry.FindRequired("Star" + s).ActiveSelf));
+        Assert.Equal(n.ToString(CultureInfo.InvariantCulture), entry.FindRequired("Plate/Number").GetRequiredComponent<Label>().Text);
+    }
+
+    [Fact]
+    public void The_goal_icon_follows_the_goal_kind_and_a_time_limit()
+    {
+        static string Level(int mode, int limit) => $"MODE {mode}\nSIZE 3/3\nLIMIT {limit}/20\n10 10 10\n10 10 10\n10 10 10\n";
+        var levels = new Dictionary<string, string>
+        {
+            ["Levels/1"] = Level(0, 0),
+            ["Levels/2"] = Level(1, 0),
+            ["Levels/3"] = Level(2, 0),
+            ["Levels/4"] = Level(3, 0),
+            ["Levels/5"] = Level(3, 1),
+            ["Levels/6"] = "MODE 1\nLIMIT x\n",
+        };
+        var (host, _) = Game(Returning(lifes: 5), levels, Path.Combine(Path.GetTempPath(), "cascade-no-content"));
+        using var game = host;
+
+        string Icon(int n) => Entry(host, n).FindRequired("Icon").GetRequiredComponent<SpriteRenderer>().SpriteId;
+
+        // 6 is malformed after its goal line; 7 has no file.
+        Assert.Equal(
+            ["icon/goal/score", "icon/goal/collect", "icon/goal/ingredient", "icon/goal/blocks", "icon/limit/time", "icon/goal/collect", "icon/goal/score"],
+            [Icon(1), Icon(2), Icon(3), Icon(4), Icon(5), Icon(6), Icon(7)]);
+    }
+
+    [Fact]
+    public void Tapping_an_open_entry_offers_the_level_and_play_starts_it_for_a_life()
+    {
+        var store = Returning(lifes: 3);
+        store.SetInt("Score1", 900);
+        store.SetInt(SavedKeys.Stars(2), 1);
+        var (host, _) = Game(store);
+        using var game = host;
+
+        TapEntry(host, 2);
+
+        var menu = MenuPlay(host);
+        Assert.True(menu.ActiveSelf);
+        Assert.Equal(2, store.GetInt(SavedKeys.OpenLevel));
+        Assert.Equal("Level 2", menu.FindRequired("Title").GetRequiredComponent<Label>().Text);
+        Assert.Equal(Color.White, menu.FindRequired("Star1").GetRequiredComponent<Image>().Tint);
+        Assert.NotEqual(Color.White, menu.FindRequired("Star2").GetRequiredComponent<Image>().Tint);
+
+        menu.FindRequired("Play").GetRequiredComponent<Button>().Click();
+
+        Assert.True(host.RunUntil(() => LevelManager.THIS.gameStatus == GameState.Playing, 10f));
+        Assert.Equal(2, InitScript.Lifes);
+        Assert.False(menu.ActiveSelf);
+        Assert.False(host.Scene.Find("Levels")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Without_lives_play_opens_the_life_shop_and_escape_or_close_dismiss_the_offer()
+    {
+        var (host, _) = Game(Returning(lifes: 0));
+        using var game = host;
+        var menu = MenuPlay(host);
+
+        TapEntry(host, 1);
+        Assert.True(menu.ActiveSelf);
+        host.Input.Tap(Key.Escape);
+        host.Frame();
+        Assert.False(menu.ActiveSelf);
+
+        TapEntry(host, 1);
+        menu.FindRequired("Close").GetRequiredComponent<Button>().Click();
+        Assert.False(menu.ActiveSelf);
+
+        TapEntry(host, 1);
+        menu.FindRequired("Play").GetRequiredComponent<Button>().Click();
+        host.Frame();
+        Assert.True(host.Scene.FindPath("CanvasGlobal/LiveShop")!.ActiveSelf);
+        Assert.Equal((GameState.Map, 0), (LevelManager.THIS.gameStatus, InitScript.Lifes));
+    }
+
+    [Fact]
+    public void A_locked_entry_or_a_tap_on_a_window_chooses_nothing()
+    {
+        var store = Returning(lifes: 5);
+        var (host, _) = Game(store);
+        using var game = host;
+
+        TapEntry(host, 2);
+        Assert.False(MenuPlay(host).ActiveSelf);
+
+        // A window over level 1: the tap belongs to the window.
+        var at = host.WorldToScreen(Entry(host, 1).Position);
+        var reward = host.Scene.FindPath("CanvasGlobal/Reward")!;
+        var c = Canvas.FromScreen(at);
+        reward.LocalPosition = new Vector3(c.X, c.Y, 0);
+        reward.SetActive(true);
+        Tap(host, at);
+
+        Assert.False(MenuPlay(host).ActiveSelf);
+        Assert.False(store.HasKey(SavedKeys.OpenLevel));
+    }
+
+    [Fact]
+    public void Wheel_keys_and_drag_scroll_within_the_map_and_a_drag_selects_nothing()
+    {
+        var (host, map) = Game(Returning(lifes: 5));
+        using var game = host;
+        var camera = host.Engine.Camera;
+        var (min, max) = map.CameraRange();
+        Assert.True(max > min + 5);
+        Assert.Equal(min, camera.Position.Y, 3);
+
+        host.Input.Wheel(2);
+        host.Frame();
+        Assert.Equal(min + 2 * map.WheelStep, camera.Position.Y, 3);
+        host.Input.Tap(Key.Down);
+        host.Frame();
+        Assert.Equal(min + 2 * map.WheelStep - map.KeyStep, camera.Position.Y, 3);
+        host.Input.Wheel(100);
+        host.Frame();
+        Assert.Equal(max, camera.Position.Y, 3);
+
+        // A drag that starts on level 1 and lets go there after wandering: a scroll, not a choice.
+        host.Input.Wheel(-100);
+        host.Frame();
+        var at = host.WorldToScreen(Entry(host, 1).Position);
+        host.Input.Press(at);
+        host.Frame();
+        host.Input.Move(at + new Vector2(0, 100));
+        host.Frame();
+        Assert.Equal(min + 100 * camera.UnitsPerPixel, camera.Position.Y, 3);
+        host.Input.Move(at + new Vector2(0, 5000));
+        host.Frame();
+        Assert.Equal(max, camera.Position.Y, 3);
+        host.Input.Move(at);
+        host.Frame();
+        host.Input.Release(at);
+        host.Frame();
+        Assert.Equal(min, camera.Position.Y, 3);
+        Assert.False(MenuPlay(host).ActiveSelf);
+    }
+
+    [Fact]
+    public void A_win_shows_on_the_map_when_it_is_shown_again_and_an_unreadable_level_is_not_offered()
+    {
+        var store = Returning(lifes: 5);
+        var levels = new Dictionary<string, string> { ["Levels/2"] = "MODE 1\nLIMIT x\n" };
+        var (host, _) = Game(store, levels);
+        using var game = host;
+        var levelsMap = host.Scene.Find("Levels")!;
+
+        store.SetInt("Score1", 500);
+        store.SetInt(SavedKeys.Stars(1), 3);
+        levelsMap.SetActive(false);
+        levelsMap.SetActive(true);
+        host.Frame();
+        Assert.False(Entry(host, 2).FindRequired("Lock").ActiveSelf);
+        Assert.True(Entry(host, 1).FindRequired("Star3").ActiveSelf);
+
+        TapEntry(host, 2);
+        Assert.False(MenuPlay(host).ActiveSelf);
+        Assert.Contains(host.LogLines, l => l.StartsWith("Level 2, line 2", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_map_opens_at_the_highest_open_level()
+    {
+        var store = Returning(lifes: 5);
+        for (var n = 1; n <= 5; n++)
+        {
+            store.SetInt("Score" + n, 100);
+        }
+
+        var (host, map) = Game(store);
+        using var game = host;
+
+        Assert.Equal(6, map.HighestOpenLevel());
+        Assert.Equal(Entry(host, 6).Position.Y, host.Engine.Camera.Position.Y, 3);
+    }
+}
