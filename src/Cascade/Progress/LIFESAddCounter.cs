@@ -168,18 +168,40 @@ public sealed class LIFESAddCounter : Behaviour
                 var h = MathF.Floor(t / 3600);
                 var m = MathF.Floor((t - h * 3600) / 60);
                 var s = MathF.Floor(t - h * 3600 - m * 60);
-                text.Text = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", (int)h, (int)m, (int)s);
+                if (Shown((int)h, (int)m, (int)s))
+                {
+                    text.Text = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", (int)h, (int)m, (int)s);
+                }
             }
             else
             {
                 var m = MathF.Floor(t / 60);
                 var s = MathF.Floor(t - m * 60);
-                text.Text = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", (int)m, (int)s);
+                if (Shown(-1, (int)m, (int)s))
+                {
+                    text.Text = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", (int)m, (int)s);
+                }
             }
         }
         else
         {
             text.Text = "   Full";
+            shown = (int.MinValue, 0, 0);
         }
+    }
+
+    // The label changes once a second; formatting it every frame would only make garbage.
+    private (int H, int M, int S) shown = (int.MinValue, 0, 0);
+
+    /// <summary>True when the countdown reads differently from what the label shows (or something else wrote the label).</summary>
+    private bool Shown(int h, int m, int s)
+    {
+        if (shown == (h, m, s) && text!.Text.Length > 0 && text.Text[0] != ' ')
+        {
+            return false;
+        }
+
+        shown = (h, m, s);
+        return true;
     }
 }

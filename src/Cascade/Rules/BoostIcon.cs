@@ -10,6 +10,8 @@ public sealed class BoostIcon : Behaviour
     /// <summary>Shows the stock; the stock test reads it back. None on the placeholder.</summary>
     public Label? boostCount;
 
+    private int shownStock = int.MinValue;
+
     /// <summary>The boost kind of the button.</summary>
     public BoostType type;
 
@@ -36,7 +38,13 @@ public sealed class BoostIcon : Behaviour
         }
 
         var stock = StoredStock;
-        boostCount.Text = stock.ToString(CultureInfo.InvariantCulture);
+        if (stock != shownStock || boostCount.Text.Length == 0)
+        {
+            // Written only on a change, so an idle frame makes no garbage.
+            shownStock = stock;
+            boostCount.Text = stock.ToString(CultureInfo.InvariantCulture);
+        }
+
         if (!check)
         {
             ShowPlus(stock < 1);

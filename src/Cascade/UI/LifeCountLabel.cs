@@ -9,13 +9,18 @@ public sealed class LifeCountLabel : Behaviour
 {
     private Label? label;
 
+    // Written only on a change, so an idle frame makes no garbage.
+    private int shownLives = int.MinValue;
+
     protected internal override void Start() => label = Owner.GetRequiredComponent<Label>();
 
     protected internal override void Update()
     {
-        if (label != null)
+        var lives = InitScript.Instance.GetLife();
+        if (label != null && lives != shownLives)
         {
-            label.Text = InitScript.Instance.GetLife().ToString(CultureInfo.InvariantCulture);
+            shownLives = lives;
+            label.Text = lives.ToString(CultureInfo.InvariantCulture);
         }
     }
 }
