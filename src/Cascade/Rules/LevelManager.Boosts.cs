@@ -93,41 +93,27 @@ public sealed partial class LevelManager
     /// <summary>Puts the chosen pre-level boosts on the new board, one unit of stock per chosen kind, and clears the choice.</summary>
     public void SetPreBoosts()
     {
-        if (BoostPackage > 0)
-        {
-            InitScript.Instance.SpendBoost(BoostType.Packages);
-            foreach (var piece in GetRandomItems(BoostPackage))
-            {
-                piece.nextType = ItemsTypes.PACKAGE;
-                piece.ChangeType();
-            }
+        BoostPackage = PlacePreBoost(BoostPackage, BoostType.Packages, static () => ItemsTypes.PACKAGE);
+        BoostColorfullBomb = PlacePreBoost(BoostColorfullBomb, BoostType.Colorful_bomb, static () => ItemsTypes.BOMB);
+        BoostStriped = PlacePreBoost(BoostStriped, BoostType.Stripes, RandomStripe);
+    }
 
-            BoostPackage = 0;
+    /// <summary>Spends one unit of a chosen boost and turns that many random plain pieces into its kind; returns the cleared choice.</summary>
+    private int PlacePreBoost(int count, BoostType boost, Func<ItemsTypes> kind)
+    {
+        if (count <= 0)
+        {
+            return count;
         }
 
-        if (BoostColorfullBomb > 0)
+        InitScript.Instance.SpendBoost(boost);
+        foreach (var piece in GetRandomItems(count))
         {
-            InitScript.Instance.SpendBoost(BoostType.Colorful_bomb);
-            foreach (var piece in GetRandomItems(BoostColorfullBomb))
-            {
-                piece.nextType = ItemsTypes.BOMB;
-                piece.ChangeType();
-            }
-
-            BoostColorfullBomb = 0;
+            piece.nextType = kind();
+            piece.ChangeType();
         }
 
-        if (BoostStriped > 0)
-        {
-            InitScript.Instance.SpendBoost(BoostType.Stripes);
-            foreach (var piece in GetRandomItems(BoostStriped))
-            {
-                piece.nextType = RandomStripe();
-                piece.ChangeType();
-            }
-
-            BoostStriped = 0;
-        }
+        return 0;
     }
 
     partial void PlacePreBoosts() => SetPreBoosts();
