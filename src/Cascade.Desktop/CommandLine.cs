@@ -44,6 +44,8 @@ internal sealed record LaunchOptions
 
     public bool Dev { get; init; }
 
+    public bool LocalAds { get; init; }
+
     /// <summary>Start straight into this level, skipping the title scenes.</summary>
     public int? Level { get; init; }
 
@@ -76,6 +78,7 @@ internal static class CommandLine
             CustomParser = ParseSeed,
         };
         var dev = new Option<bool>("--dev") { Description = "Turn on the development keys." };
+        var localAds = new Option<bool>("--local-ads") { Description = "Offer rewarded videos as a short break, so their rewards can be earned without an ad network." };
         var window = new Option<WindowSize?>("--window")
         {
             Description = $"Open the window at this size (default {WindowSize.Default.Width}x{WindowSize.Default.Height}).",
@@ -100,7 +103,7 @@ internal static class CommandLine
             HelpName = "N",
             CustomParser = ParseLevel,
         };
-        var root = new RootCommand("Cascade, a match-three puzzle game.") { dataDir, seed, dev, window, level, screenshot, after };
+        var root = new RootCommand("Cascade, a match-three puzzle game.") { dataDir, seed, dev, localAds, window, level, screenshot, after };
         root.Validators.Add(r =>
         {
             if (r.GetResult(after) is { Implicit: false } && r.GetResult(screenshot) is null)
@@ -129,6 +132,7 @@ internal static class CommandLine
             DataDir = result.GetValue(dataDir),
             Seed = result.GetValue(seed),
             Dev = result.GetValue(dev),
+            LocalAds = result.GetValue(localAds),
             Level = result.GetValue(level),
             Window = result.GetValue(window) ?? WindowSize.Default,
             ScreenshotPath = shot is null ? null : Path.GetFullPath(shot),

@@ -6,7 +6,7 @@ using Raylib_cs;
 namespace Cascade.Desktop;
 
 /// <summary>One frame after another until the window closes, the game quits, a signal comes or the screenshot is taken.</summary>
-internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio audio, TextRenderer text, SpriteArt art, StopSignals signals, Action<string> log)
+internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio audio, TextRenderer text, SpriteArt art, StopSignals signals, Action<string> log, string screenshotFolder)
 {
     // The first frame's time includes start-up; the game should see an ordinary frame.
     private const float firstFrameSeconds = 1f / 30f;
@@ -16,6 +16,7 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
     private readonly SceneRenderer scene = new(art, text);
     private readonly NoticeStrip notice = new(text);
     private Action? draw;
+    private int shots;
 
     /// <summary>Runs the game; returns the process's exit code.</summary>
     public int Run(LaunchOptions options, Stopwatch sinceStart)
@@ -49,6 +50,13 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
 
                     // Opening the sound device can take a while; the splash is silent, so it waits until now.
                     audio.Start();
+                }
+
+                // F12: a picture of the window into the screenshots folder; the game goes on.
+                if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                {
+                    shots++;
+                    Screenshot(Path.Combine(screenshotFolder, $"cascade-{DateTime.Now:yyyyMMdd-HHmmss}-{shots:000}.png"));
                 }
 
                 if (options.ScreenshotPath is { } path && sinceStart.Elapsed.TotalSeconds >= options.ScreenshotAfterSeconds)

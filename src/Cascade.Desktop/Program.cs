@@ -47,6 +47,7 @@ using var host = GameHost.Create(new HostOptions
     StartScene = options.Level is null ? SplashScene.Name : GameScene.Name,
     Seed = seed,
     DevMode = options.Dev,
+    LocalAds = options.LocalAds,
     Store = store,
     Audio = audio,
     LogWriter = log.Write,
@@ -61,7 +62,7 @@ if (options.Level is { } level)
     LevelManager.THIS.StartLevelDirect(level);
 }
 
-exitCode = new GameLoop(host, window, audio, text, new SpriteArt(), signals, log.Write).Run(options, sinceStart);
+exitCode = new GameLoop(host, window, audio, text, new SpriteArt(), signals, log.Write, Path.Combine(dataDir, "screenshots")).Run(options, sinceStart);
 
 // Behaviours save and the store is flushed while the window and the sound are still there.
 host.Quit();

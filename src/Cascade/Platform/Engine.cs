@@ -57,6 +57,9 @@ public sealed partial class Engine
     /// <summary>Development keys act only when the game was started for development.</summary>
     public bool DevMode { get; internal set; }
 
+    /// <summary>Rewarded videos are played as a local break, so their rewards can be had without an ad network.</summary>
+    public bool LocalAds { get; internal set; }
+
     private readonly List<Behaviour?> behaviours = new();
     private readonly List<Behaviour> starting = new();
     private readonly List<FrameTask?> tasks = new();

@@ -35,6 +35,9 @@ public sealed record HostOptions
     /// <summary>Development keys act (the command line's --dev).</summary>
     public bool DevMode { get; init; }
 
+    /// <summary>Rewarded videos are a short local break instead of an ad network (the command line's --local-ads).</summary>
+    public bool LocalAds { get; init; }
+
     /// <summary>Set by the desktop: opens a web page.</summary>
     public Action<Uri>? UrlOpener { get; init; }
 }
@@ -64,6 +67,7 @@ public sealed class GameHost : IDisposable
         Engine = new Engine(setup);
         Engine.App.UrlOpener = options.UrlOpener;
         Engine.DevMode = options.DevMode;
+        Engine.LocalAds = options.LocalAds;
         Engine.Bind(Engine);
         Input = new HostInput(Engine.Input);
         GameContent.Install(Engine);

@@ -139,29 +139,11 @@ public sealed class BoostIcon : Behaviour
     public void ShowPlus(bool show) => SetChild("Indicator/Plus", show);
 
     /// <summary>No stock: the boost shop opens for this kind.</summary>
-    public void OpenBoostShop(BoostType boostType)
+    public void OpenBoostShop(BoostType boosType)
     {
         Owner.Engine.Audio.PlayEffect("click");
-        var shop = SceneLoader.Find("CanvasGlobal")?.Find("BoostShop");
-        if (shop == null)
-        {
-            return;
-        }
-
-        // What the shop sells is the shop's business; it only needs to know the kind.
-        if (shop.GetComponent<BoostShopRequest>() is { } request)
-        {
-            request.type = boostType;
-        }
-
-        shop.SetActive(true);
+        SceneLoader.Find("CanvasGlobal")?.Find("BoostShop")?.GetComponent<UI.BoostShop>()?.SetBoost(boosType);
     }
 
     private void SetChild(string path, bool show) => Owner.Find(path)?.SetActive(show);
-}
-
-/// <summary>The kind of boost the boost shop was opened for; read by the shop window.</summary>
-public sealed class BoostShopRequest : Component
-{
-    public BoostType type = BoostType.None;
 }

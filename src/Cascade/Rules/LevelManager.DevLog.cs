@@ -8,6 +8,20 @@ namespace Cascade;
 public sealed partial class LevelManager
 {
     private int lastLoggedScore = -1;
+    private bool mapReported;
+
+    // A frame after the map is shown, once its camera has settled: where the first entry sits.
+    private void ReportMapLayout()
+    {
+        if (mapReported || GameStatus != GameState.Map || !Engine.Current.DevMode || LevelsMap?.Find("Level1") is not { } first)
+        {
+            return;
+        }
+
+        mapReported = true;
+        var at = Engine.Current.Camera.WorldToScreen(first.Position);
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Map ready: level 1 at {at.X:F0},{at.Y:F0}"));
+    }
 
     private void ReportBoardLayout()
     {

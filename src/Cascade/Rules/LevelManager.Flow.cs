@@ -69,6 +69,11 @@ public sealed partial class LevelManager
 
     private void EnterState(GameState state)
     {
+        if (Owner.Engine.DevMode)
+        {
+            Log.Info("Game state: " + state.ToString());
+        }
+
         switch (state)
         {
             case GameState.Map:
@@ -111,6 +116,7 @@ public sealed partial class LevelManager
 
     private void EnterMap()
     {
+        mapReported = false;
         if (Store.GetInt(SavedKeys.OpenLevelTest, 0) > 0)
         {
             gameStatus = GameState.PrepareGame;
@@ -255,6 +261,11 @@ public sealed partial class LevelManager
             };
         }
 
+        foreach (var part in levelOnly)
+        {
+            part.SetActive(true);
+        }
+
         ShowWindow("Canvas", "PrePlay");
         ShowLimitBoosts();
     }
@@ -283,6 +294,15 @@ public sealed partial class LevelManager
         {
             // The overlay is drawn over the world: the map's backdrop would hide the board.
             part.SetActive(enable);
+        }
+
+        if (enable)
+        {
+            // Shown again by PrepareGame once the level is read, so they show the new level.
+            foreach (var part in levelOnly)
+            {
+                part.SetActive(false);
+            }
         }
 
         for (var i = 0; i < InGameBoosts.Length; i++)

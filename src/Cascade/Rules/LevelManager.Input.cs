@@ -20,6 +20,7 @@ public sealed partial class LevelManager
 
     protected internal override void Update()
     {
+        ReportMapLayout();
         HandleKeys();
         UpdateCursor();
         if (GameStatus != GameState.Playing)
@@ -58,7 +59,8 @@ public sealed partial class LevelManager
             }
         }
 
-        if (GameInput.KeyReleased(Key.Escape))
+        // Escape on an open window is that window's: it must not also pause the level or quit the game.
+        if (GameInput.KeyReleased(Key.Escape) && !WindowOpen())
         {
             if (GameStatus == GameState.Playing)
             {
@@ -84,7 +86,8 @@ public sealed partial class LevelManager
 
     private void OnPointerPressed()
     {
-        var piece = PieceUnderPointer();
+        // A press on a window or a button is theirs, not the board's.
+        var piece = GameInput.IsPointerOverUi() ? null : PieceUnderPointer();
         if (piece == null)
         {
             selectedItem = null;

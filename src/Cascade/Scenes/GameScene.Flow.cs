@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Cascade.Platform;
 
@@ -13,21 +12,7 @@ public static partial class GameScene
         parts.GameField.AddComponent<GameFieldAnim>();
         controller.LevelsMap = parts.Scene.Find("Levels");
         controller.Level = new SceneObject("Level", active: false);
-        controller.mapOnly = new[] { "Background", "Title", "Status" }.Select(parts.Canvas.Find).OfType<SceneObject>().ToArray();
-
-        // Stand-ins for the windows the flow opens, until the menus arrive.
-        foreach (var (name, title) in new[] { ("MenuFailed", "Level failed"), ("MenuComplete", "Level complete"), ("MenuPause", "Pause") })
-        {
-            if (parts.CanvasGlobal.Find(name) == null)
-            {
-                Window(parts.CanvasGlobal, name, title);
-            }
-        }
-
-        if (parts.Canvas.Find("PrePlay") == null)
-        {
-            Window(parts.Canvas, "PrePlay", "Get ready").AddComponent<PrePlayStandIn>();
-        }
+        controller.mapOnly = new[] { "Background", "Title", "Status", "LifePanel" }.Select(parts.Canvas.Find).OfType<SceneObject>().ToArray();
 
         controller.levelErrorLabel = UiBuild.Label(parts.Canvas, "LevelError", "", new Vector2(0, -120), new Vector2(680, 160), 32, Color.FromHex("#ff6b6b"), Palette.TextOutline);
 
@@ -42,24 +27,5 @@ public static partial class GameScene
         controller.cursor = cursor;
 
         Engine.Current.Audio.RegisterList("complete", "complete1", "complete2");
-    }
-}
-
-/// <summary>The goal panel until the real one arrives: shown for a second, then it closes and the board is built.</summary>
-public sealed class PrePlayStandIn : Behaviour
-{
-    public const float ShowSeconds = 1f;
-
-    protected internal override void OnEnable() => StartTask(CloseLater());
-
-    private IEnumerator CloseLater()
-    {
-        yield return new WaitForSeconds(ShowSeconds);
-        var level = LevelManager.THIS;
-        Owner.SetActive(false);
-        level.gameStatus = GameState.WaitForPopup;
-
-        // Hiding stopped this task inside its own step; it must end on a yield, not by returning.
-        yield return null;
     }
 }

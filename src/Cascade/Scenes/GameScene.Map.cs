@@ -14,7 +14,7 @@ public static partial class GameScene
     public const float MapEntrySpacing = 2.4f;
 
     /// <summary>One entry per level file, along a winding path, over the map's own backdrop.</summary>
-    private static void AddLevelMap(SceneObject levels, SceneObject canvasGlobal)
+    private static void AddLevelMap(SceneObject levels)
     {
         var count = MapLevelCount;
         while (TextAssets.Load(LevelText.AssetPath(count + 1)) != null)
@@ -53,8 +53,6 @@ public static partial class GameScene
         {
             AddMapEntry(levels, n, points[n - 1]);
         }
-
-        AddMenuPlay(canvasGlobal);
     }
 
     private static Vector3 MapPoint(int n) =>
@@ -89,7 +87,6 @@ public static partial class GameScene
             };
             var sprite = star.AddComponent<SpriteRenderer>();
             sprite.SpriteId = "map/star";
-            sprite.Tint = Palette.Gold;
             sprite.Size = new Vector2(0.42f, 0.42f);
         }
 
@@ -117,27 +114,5 @@ public static partial class GameScene
         label.TextColor = Color.White;
         label.OutlineColor = Palette.TextOutline;
         return label;
-    }
-
-    /// <summary>The pre-level window: the chosen level, its stars, play and close.</summary>
-    private static void AddMenuPlay(SceneObject canvasGlobal)
-    {
-        if (canvasGlobal.Find("MenuPlay") != null)
-        {
-            return;
-        }
-
-        var window = UiBuild.Image(canvasGlobal, "MenuPlay", "ui/panel", Vector2.Zero, new Vector2(600, 560));
-        window.SetActive(false);
-        var menu = window.AddComponent<MenuPlayStandIn>();
-        UiBuild.Label(window, "Title", "Level", new Vector2(0, 200), new Vector2(540, 80), 60, Palette.Gold, Palette.TextOutline);
-        for (var s = 1; s <= 3; s++)
-        {
-            UiBuild.Image(window, "Star" + s.ToString(CultureInfo.InvariantCulture), "ui/star", new Vector2((s - 2) * 130, s == 2 ? 70 : 50), new Vector2(110, 110), Palette.Gold)
-                .GetRequiredComponent<Image>().RaycastTarget = false;
-        }
-
-        UiBuild.Button(window, "Play", "ui/button/green", new Vector2(0, -90), new Vector2(300, 110), "Play", menu.Play);
-        UiBuild.Button(window, "Close", "ui/button/red", new Vector2(0, -210), new Vector2(240, 90), "Close", menu.Close);
     }
 }

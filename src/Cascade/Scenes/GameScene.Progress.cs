@@ -17,10 +17,9 @@ public static partial class GameScene
 
         var levels = new SceneObject("Levels");
         levels.AddComponent<LevelMapView>();
-        AddLevelMap(levels, parts.CanvasGlobal);
+        AddLevelMap(levels);
 
         AddLifePanel(parts.Canvas);
-        AddRewardWindows(parts.CanvasGlobal);
         Engine.Current.Templates.Register(InitScript.RateTemplate, BuildRateWindow);
     }
 
@@ -35,29 +34,6 @@ public static partial class GameScene
             .Owner.AddComponent<LifeCountLabel>();
         UiBuild.Label(panel, "LifeTimer", "", new Vector2(90, 0), new Vector2(180, 56), 36, Color.White, Palette.TextOutline)
             .Owner.AddComponent<LIFESAddCounter>();
-    }
-
-    /// <summary>The windows a watched video acts on, as far as the grants need them.</summary>
-    private static void AddRewardWindows(SceneObject canvasGlobal)
-    {
-        var reward = Window(canvasGlobal, "Reward", "Reward!");
-        var icon = UiBuild.Image(reward, "Icon", "ui/icon/gems", new Vector2(0, 30), new Vector2(160, 160));
-        reward.AddComponent<Rewards>().icon = icon.GetRequiredComponent<Image>();
-
-        Window(canvasGlobal, "LiveShop", "Lives");
-        Window(canvasGlobal, "GemsShop", "Gems");
-        Window(canvasGlobal, "PreFailed", "Out of moves");
-    }
-
-    /// <summary>A hidden window: a panel, a title and a close button.</summary>
-    private static SceneObject Window(SceneObject parent, string name, string title)
-    {
-        var window = UiBuild.Image(parent, name, "ui/panel", Vector2.Zero, new Vector2(600, 520));
-        window.SetActive(false);
-        var menu = window.AddComponent<AnimationManager>();
-        UiBuild.Label(window, "Title", title, new Vector2(0, 190), new Vector2(540, 80), 56, Palette.Gold, Palette.TextOutline);
-        UiBuild.Button(window, "Close", "ui/button/red", new Vector2(0, -190), new Vector2(240, 90), "Close", menu.CloseMenu);
-        return window;
     }
 
     /// <summary>The rating window, made hidden: it is shown only when the game offers the rating.</summary>

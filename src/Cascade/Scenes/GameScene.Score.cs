@@ -29,16 +29,6 @@ public static partial class GameScene
         placeholder.type = BoostType.None;
         controller.emptyBoostIcon = placeholder;
 
-        if (parts.CanvasGlobal.Find("BoostShop") == null)
-        {
-            var shop = UiBuild.Image(parts.CanvasGlobal, "BoostShop", "ui/panel", Vector2.Zero, new Vector2(600, 520));
-            shop.SetActive(false);
-            shop.AddComponent<BoostShopRequest>();
-            var menu = shop.AddComponent<AnimationManager>();
-            UiBuild.Label(shop, "Title", "Boosts", new Vector2(0, 190), new Vector2(540, 80), 56, Palette.Gold, Palette.TextOutline);
-            UiBuild.Button(shop, "Close", "ui/button/red", new Vector2(0, -190), new Vector2(240, 90), "Close", menu.CloseMenu);
-        }
-
         if (engine.Audio.List("complete").Count == 0)
         {
             engine.Audio.RegisterList("complete", "complete1", "complete2");
@@ -119,8 +109,6 @@ public static partial class GameScene
 
     private static void AddBonusCaptions(SceneObject canvas)
     {
-        UiBuild.Label(canvas, "CompleteLabel", "Bonus!", new Vector2(0, 300), new Vector2(600, 120), 80, Palette.Gold, Palette.TextOutline)
-            .Owner.SetActive(false);
         UiBuild.Label(canvas, "PreCompleteBanner", "Level complete!", new Vector2(0, 0), new Vector2(680, 160), 88, Palette.Gold, Palette.TextOutline)
             .Owner.SetActive(false);
     }

@@ -22,7 +22,6 @@ public static partial class GameScene
         // The map's header band, under the name and the lives; only a picture, like the backdrop.
         var title = UiBuild.Image(canvas, "Title", "ui/map/header", new Vector2(0, 570), new Vector2(GameScreen.Width, 140), Palette.Night.WithAlpha(0.9f));
         title.GetRequiredComponent<Image>().RaycastTarget = false;
-        UiBuild.Label(title, "Text", "Cascade", new Vector2(150, 20), new Vector2(380, 90), 64, Palette.Gold, Palette.TextOutline);
         UiBuild.Label(canvas, "Status", "Pick a level", new Vector2(0, -600), new Vector2(680, 60), 34, Color.White, Palette.TextOutline);
 
         // Shared overlay for the menu windows, drawn above the level view.
@@ -34,6 +33,7 @@ public static partial class GameScene
         AddPlayFlow(context);
         AddHintsAndGoals(context);
         AddScoreAndBoosts(context);
+        AddMenus(context);
     }
 
     /// <summary>The state machine's objects, the level view, the outline and entry animation, the drag.</summary>
@@ -44,6 +44,9 @@ public static partial class GameScene
 
     /// <summary>Score, stars, the end-of-level bonus and boosts.</summary>
     static partial void AddScoreAndBoosts(GameSceneParts parts);
+
+    /// <summary>The menu windows, the heads-up labels and the words that pop up over the board.</summary>
+    static partial void AddMenus(GameSceneParts parts);
 
     /// <summary>Player state: lives, gems, saved keys, the life timer.</summary>
     static partial void AddPlayerState(GameSceneParts parts);

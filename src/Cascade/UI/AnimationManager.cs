@@ -1,49 +1,261 @@
+using System.Collections;
+using System.Globalization;
 using Cascade.Platform;
 using Cascade.Progress;
 
 namespace Cascade.UI;
 
 /// <summary>
-/// The window behaviour, as far as the player state needs it so far: closing a window, the rating window's
-/// rate button, and resuming play from the out-of-moves offer after a video.
+/// The one behaviour of every menu window: what it does when shown, when its own animation ends,
+/// on Escape and on each of its buttons is chosen by the window's name.
 /// </summary>
-public sealed partial class AnimationManager : Behaviour
+public sealed class AnimationManager : Behaviour
 {
+    /// <summary>The animation state of the out-of-moves banner.</summary>
+    public const string BannerFailed = "bannerFailed";
+
+    /// <summary>Gems the continue offer asks for.</summary>
+    public const int ContinueCost = 12;
+
+    // Windows that Escape (the back button) closes; the others keep the player's choice to their buttons.
+    private static readonly string[] EscapeCloses = ["MenuPlay", "Settings", "BoostInfo", "GemsShop", "LiveShop", "BoostShop", "Reward"];
+
+    [ThreadStatic] private static long escapeTakenFrame;
+
+    // Several games may run one after another on a thread, each counting its frames from 0.
+    [ThreadStatic] private static Engine? escapeTakenBy;
+
+    /// <summary>Play the first swish whenever the window is shown.</summary>
+    public bool PlayOnEnable = true;
+
     /// <summary>Raised by <see cref="GoOnFailed"/>: the player earned the extra moves or seconds and play goes on.</summary>
     public event Action? WentOn;
 
-    /// <summary>Closes this window.</summary>
-    public void CloseMenu() => Owner.SetActive(false);
+    /// <summary>Whether a window took this frame's Escape, so the level view does not act on it too.</summary>
+    public static bool EscapeTakenThisFrame => escapeTakenBy == Engine.Current && escapeTakenFrame == GameTime.FrameCount;
 
-    /// <summary>Rate button: opens the store page and never offers the rating again.</summary>
-    public void GoRate()
+    private static LevelManager? Level => LevelManager.Current;
+
+    private IKeyValueStore Store => Owner.Engine.Store;
+
+    protected internal override void OnEnable()
     {
-        var url = InitScript.Instance.RateURL;
-        if (url.Length > 0)
+        if (PlayOnEnable)
         {
-            App.OpenUrl(url);
+            PlayFromBank("swish", 0);
         }
 
-        var store = Owner.Engine.Store;
-        store.SetInt(SavedKeys.Rated, 1);
-        store.Flush();
+        switch (Name)
+        {
+            case "MenuPlay":
+                ShowStars(Store.GetInt(SavedKeys.Stars(Store.GetInt(SavedKeys.OpenLevel))));
+                break;
+            case "PreFailed":
+                PlayFromBank("gameOver", 0);
+                Owner.Find("Video")?.SetActive(false);
+                Owner.Find("Buy")?.GetComponent<Button>()?.Interactable = true;
+                Owner.GetComponent<Animator>()?.Speed = 1f;
+                break;
+            case "Settings":
+            case "MenuPause":
+                Owner.Find("Image/Sound/SoundOff")?.SetActive(Store.GetInt(SavedKeys.Sound) == 0);
+                Owner.Find("Image/Music/MusicOff")?.SetActive(Store.GetFloat(SavedKeys.Music) == 0f);
+                break;
+            case "MenuComplete":
+                ShowStars(0);
+                break;
+        }
+
+        if (Owner.Find("Image/Video") is { } video)
+        {
+            video.SetActive(VideoReady);
+        }
+    }
+
+    protected internal override void Update()
+    {
+        if (GameInput.KeyReleased(Key.Escape) && Array.IndexOf(EscapeCloses, Name) >= 0 && !EscapeTakenThisFrame)
+        {
+            // One Escape closes one window, the one on top being the last opened.
+            escapeTakenFrame = GameTime.FrameCount;
+            escapeTakenBy = Owner.Engine;
+            CloseMenu();
+        }
+    }
+
+    /// <summary>Called by the window's own animation when it has played to its end.</summary>
+    public void OnAnimationEnd()
+    {
+        switch (Name)
+        {
+            case "MenuComplete":
+                StartTask(MenuComplete());
+                StartTask(MenuCompleteScoring());
+                break;
+            case "MenuPlay":
+                for (var k = 1; k <= 3; k++)
+                {
+                    Owner.Find("Image/Boost" + k.ToString(CultureInfo.InvariantCulture))?.GetComponent<BoostIcon>()?.InitBoost();
+                }
+
+                break;
+            case "MenuPause":
+                if (Level is { GameStatus: GameState.Playing } pausing)
+                {
+                    pausing.gameStatus = GameState.Pause;
+                }
+
+                break;
+            case "MenuFailed":
+                if (Level is { } failed)
+                {
+                    GoalMarks.Set(Owner, "Image/", failed);
+                }
+
+                break;
+            case "PrePlay":
+                CloseMenu();
+                if (Level is { } preparing)
+                {
+                    preparing.gameStatus = GameState.WaitForPopup;
+                }
+
+                Services.Ads.LoadInterstitial();
+                break;
+            case "PreFailed":
+                if (Level is { Limit: <= 0 } lost)
+                {
+                    lost.gameStatus = GameState.GameOver;
+                }
+
+                Owner.Find("Video")?.SetActive(false);
+                CloseMenu();
+                break;
+            default:
+                if (Name.Contains("gratzWord", StringComparison.Ordinal) || Name.Contains("NoMoreMatches", StringComparison.Ordinal)
+                    || Name.Contains("CompleteLabel", StringComparison.Ordinal))
+                {
+                    Owner.SetActive(false);
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>The window's play button.</summary>
+    public void Play()
+    {
+        PlayClick();
+        switch (Name)
+        {
+            case "MenuPreGameOver":
+                if (InitScript.Gems >= ContinueCost)
+                {
+                    InitScript.Instance.SpendGems(ContinueCost);
+                    LevelManager.THIS.gameStatus = GameState.WaitAfterClose;
+                    Owner.SetActive(false);
+                }
+                else
+                {
+                    BuyGems();
+                }
+
+                break;
+            case "MenuFailed":
+                LevelManager.THIS.gameStatus = GameState.Map;
+                break;
+            case "MenuPlay":
+                if (InitScript.Lifes >= 1)
+                {
+                    InitScript.Instance.SpendLife(1);
+                    LevelManager.THIS.gameStatus = GameState.PrepareGame;
+                    Services.Ads.HideBanner();
+                    Services.Ads.ShowInterstitial();
+                    Log.Info("Full Ad Start");
+                    CloseMenu();
+                }
+                else
+                {
+                    BuyLifeShop();
+                }
+
+                break;
+            case "MenuPause":
+                CloseMenu();
+                LevelManager.THIS.gameStatus = GameState.Playing;
+                break;
+        }
+    }
+
+    /// <summary>Closes this window.</summary>
+    public void CloseMenu()
+    {
+        PlayClick();
+        switch (Name)
+        {
+            case "MenuPreGameOver":
+                ShowGameOver();
+                break;
+            case "MenuComplete":
+            case "MenuFailed":
+                LevelManager.THIS.gameStatus = GameState.Map;
+                break;
+        }
+
+        if (SceneLoader.ActiveScene.Name == Scenes.GameScene.Name && Level is { GameStatus: GameState.Pause } paused)
+        {
+            paused.gameStatus = GameState.WaitAfterClose;
+        }
+
+        PlayFromBank("swish", 1);
+        Owner.SetActive(false);
+    }
+
+    /// <summary>The level-complete window's button: back to the map.</summary>
+    public void Next()
+    {
+        PlayClick();
+        CloseMenu();
+        Services.Ads.ShowBanner();
+        Services.Ads.LoadInterstitial();
+    }
+
+    /// <summary>The pause window's leave button: the level is given up.</summary>
+    public void BackToMap()
+    {
+        GameTime.TimeScale = 1f;
+        LevelManager.THIS.gameStatus = GameState.GameOver;
+        CloseMenu();
+    }
+
+    /// <summary>Out-of-moves offer's give-up button: the banner runs on and, still out of moves, its end loses the level.</summary>
+    public void GiveUp()
+    {
+        if (Owner.GetComponent<Animator>() is { } banner)
+        {
+            banner.Speed = 1f;
+            return;
+        }
+
+        // A window without a banner ends at once.
+        OnAnimationEnd();
+    }
+
+    /// <summary>The banner's stop, called by its animation half-way: the player chooses now.</summary>
+    public void WaitForGiveUp()
+    {
+        Owner.GetComponent<Animator>()?.Speed = 0f;
+        if (VideoReady)
+        {
+            Owner.Find("Video")?.SetActive(true);
+        }
     }
 
     /// <summary>Out-of-moves offer: play goes on with the extra moves or seconds.</summary>
     public void GoOnFailed()
     {
-        LevelManager.Current?.GoOnAfterFailed();
-
-        // The banner slides out and its end closes the window; a window without one closes now.
-        if (Owner.GetComponent<Animator>() is { } banner)
-        {
-            banner.Speed = 1f;
-        }
-        else
-        {
-            CloseMenu();
-        }
-
+        Owner.GetComponent<Animator>()?.Speed = 1f;
+        LevelManager.THIS.GoOnAfterFailed();
         WentOn?.Invoke();
     }
 
@@ -58,10 +270,10 @@ public sealed partial class AnimationManager : Behaviour
             return;
         }
 
-        var price = int.Parse(button.FindRequired("Price").GetRequiredComponent<Label>().Text, System.Globalization.CultureInfo.InvariantCulture);
+        var price = PriceOn(button);
         if (InitScript.Gems < price)
         {
-            Owner.Parent?.Find("GemsShop")?.SetActive(true);
+            OpenGlobal("GemsShop");
             return;
         }
 
@@ -70,20 +282,193 @@ public sealed partial class AnimationManager : Behaviour
         GoOnFailed();
     }
 
-    /// <summary>Out-of-moves offer's give-up button: the offer closes and, still out of moves, the level is lost.</summary>
-    public void GiveUp()
+    /// <summary>The life window's refill button.</summary>
+    public void BuyLife(SceneObject button)
     {
-        // With a banner the closing waits for its end; this window has none, so it ends now.
-        if (Owner.GetComponent<Animator>() is { } banner)
+        ArgumentNullException.ThrowIfNull(button);
+        PlayClick();
+        var price = PriceOn(button);
+        if (InitScript.Gems < price)
         {
-            banner.Speed = 1f;
+            OpenGlobal("GemsShop");
             return;
         }
 
+        InitScript.Instance.SpendGems(price);
+        InitScript.Instance.RestoreLifes();
         CloseMenu();
-        if (LevelManager.Current is { Limit: <= 0 } lm)
+    }
+
+    /// <summary>Opens the life window, unless the lives are full.</summary>
+    public void BuyLifeShop()
+    {
+        PlayClick();
+        if (InitScript.Lifes < InitScript.Instance.CapOfLife)
         {
-            lm.gameStatus = GameState.GameOver;
+            OpenGlobal("LiveShop");
         }
+    }
+
+    public void BuyGems()
+    {
+        PlayClick();
+        OpenGlobal("GemsShop");
+    }
+
+    /// <summary>A boost pack: <paramref name="count"/> boosts for <paramref name="price"/> gems.</summary>
+    public void BuyBoost(BoostType boostType, int price, int count)
+    {
+        PlayClick();
+        if (InitScript.Gems < price)
+        {
+            BuyGems();
+            return;
+        }
+
+        InitScript.Instance.SpendGems(price);
+        InitScript.Instance.BuyBoost(boostType, price, count);
+        CloseMenu();
+    }
+
+    /// <summary>The watch-a-video button: the reward follows this window's name, and comes when the video was watched.</summary>
+    public void ShowAds()
+    {
+        var player = InitScript.Instance;
+        player.currentReward = Name switch
+        {
+            "GemsShop" => RewardedAdsType.GetGems,
+            "LiveShop" => RewardedAdsType.GetLifes,
+            "PreFailed" => RewardedAdsType.GetGoOn,
+            _ => player.currentReward,
+        };
+        player.ShowRewardedAds();
+        CloseMenu();
+    }
+
+    /// <summary>Rate button: opens the store page and never offers the rating again.</summary>
+    public void GoRate()
+    {
+        var url = InitScript.Instance.RateURL;
+        if (url.Length > 0)
+        {
+            App.OpenUrl(url);
+        }
+
+        Store.SetInt(SavedKeys.Rated, 1);
+        Store.Flush();
+    }
+
+    /// <summary>The sound switch; <paramref name="off"/> is the window's "sound is off" mark.</summary>
+    public void SoundOff(SceneObject off)
+    {
+        ArgumentNullException.ThrowIfNull(off);
+        var audio = Owner.Engine.Audio;
+        var turnOn = off.ActiveSelf;
+        audio.EffectsVolume = turnOn ? 1f : 0f;
+        off.SetActive(!turnOn);
+        Store.SetInt(SavedKeys.Sound, (int)audio.EffectsVolume);
+        Store.Flush();
+    }
+
+    /// <summary>The music switch; <paramref name="off"/> is the window's "music is off" mark.</summary>
+    public void MusicOff(SceneObject off)
+    {
+        ArgumentNullException.ThrowIfNull(off);
+        var turnOn = off.ActiveSelf;
+        var volume = turnOn ? 0.6f : 0f;
+        if (SceneLoader.Find("Music")?.GetComponent<MusicPlayer>() is { } music)
+        {
+            music.Volume = volume;
+        }
+
+        off.SetActive(!turnOn);
+        Store.SetFloat(SavedKeys.Music, volume);
+        Store.Flush();
+    }
+
+    /// <summary>The help button: the help pages replace this window.</summary>
+    public void Info()
+    {
+        OpenGlobal("Tutorial");
+        CloseMenu();
+    }
+
+    public void ShowInfo() => OpenGlobal("BoostInfo");
+
+    public void PlayTutorial()
+    {
+        PlayClick();
+        LevelManager.THIS.gameStatus = GameState.Playing;
+    }
+
+    public void PlaySoundButton() => PlayClick();
+
+    public void SwishSound() => PlayFromBank("swish", 1);
+
+    public void ShowGameOver()
+    {
+        PlayFromBank("gameOver", 1);
+        SceneLoader.Find("Canvas")?.Find("MenuGameOver")?.SetActive(true);
+        Owner.SetActive(false);
+    }
+
+    /// <summary>Shows star marks 1 up to <paramref name="count"/> of "Image/Star1"…"Star3" and hides the others.</summary>
+    private void ShowStars(int count)
+    {
+        for (var k = 1; k <= 3; k++)
+        {
+            Owner.Find("Image/Star" + k.ToString(CultureInfo.InvariantCulture))?.SetActive(k <= count);
+        }
+    }
+
+    // The level-complete window: the won stars pop in one after another.
+    private IEnumerator MenuComplete()
+    {
+        var stars = Level?.stars ?? 0;
+        for (var i = 1; i <= stars; i++)
+        {
+            Owner.Find("Image/Star" + i.ToString(CultureInfo.InvariantCulture))?.SetActive(true);
+            yield return new WaitForSeconds(0.5f);
+            PlayFromBank("star", i - 1);
+        }
+    }
+
+    // The level-complete window: the score counts up in steps of 500 and ends on the exact score.
+    private IEnumerator MenuCompleteScoring()
+    {
+        var label = Owner.Find("Image/Score")?.GetComponent<Label>();
+        if (label == null)
+        {
+            yield break;
+        }
+
+        var score = LevelManager.Score;
+        for (var i = 0; ; i += 500)
+        {
+            if (score < i)
+            {
+                label.Text = score.ToString(CultureInfo.InvariantCulture);
+                yield break;
+            }
+
+            label.Text = i.ToString(CultureInfo.InvariantCulture);
+            yield return new WaitForSeconds(0.00001f);
+        }
+    }
+
+    private static bool VideoReady => InitScript.Instance.enableAds && Services.Ads.IsRewardedVideoAvailable;
+
+    // Prices are read back from the labels the windows wrote themselves.
+    private static int PriceOn(SceneObject button) =>
+        int.Parse(button.FindRequired("Price").GetRequiredComponent<Label>().Text, NumberStyles.Integer, CultureInfo.InvariantCulture);
+
+    private static void OpenGlobal(string window) => SceneLoader.Find("CanvasGlobal")?.Find(window)?.SetActive(true);
+
+    private void PlayClick() => Owner.Engine.Audio.PlayEffect("click");
+
+    private void PlayFromBank(string list, int index)
+    {
+        var clips = Owner.Engine.Audio.List(list);
+        Owner.Engine.Audio.PlayEffect(index < clips.Count ? clips[index] : list);
     }
 }

@@ -27,6 +27,9 @@ public sealed class ProgressBarScript : Behaviour
     /// <summary>The bar shown last, or null before any was shown.</summary>
     public static ProgressBarScript? Current => instance;
 
+    /// <summary>How far the bar is filled now, 0…1.</summary>
+    public float Fill => slider?.FillAmount ?? 0f;
+
     protected internal override void OnEnable()
     {
         Instance = this;
@@ -44,38 +47,61 @@ public sealed class ProgressBarScript : Behaviour
         }
     }
 
-    /// <summary>Fills the bar to <paramref name="x"/> of its width, never beyond full.</summary>
-    public void UpdateDisplay(float x)
+    /// <summary>Fills the bar to <paramref name="x"/> of its width, kept within empty and full.</summary>
+    public void UpdateDisplay(float x) => SetFill(x * maxWidth);
+
+    /// <summary>Adds <paramref name="x"/> of the width to the fill, kept within empty and full.</summary>
+    public void AddValue(float x)
+    {
+        // Before the bar was first shown there is no width to measure against.
+        var part = maxWidth > 0f ? Fill / maxWidth : 0f;
+        SetFill((part + x) * maxWidth);
+    }
+
+    /// <summary>A full bar is emptied before this says so.</summary>
+    public bool IsFull()
+    {
+        if (slider == null || Fill < maxWidth)
+        {
+            return false;
+        }
+
+        UpdateDisplay(0f);
+        return true;
+    }
+
+    public void ResetBar() => SetFill(0f);
+
+    private void SetFill(float fill)
     {
         if (slider != null)
         {
-            slider.FillAmount = Math.Min(maxWidth * x, maxWidth);
+            // NaN would leave the picture undrawable; an unknown fill shows as empty.
+            slider.FillAmount = float.IsNaN(fill) ? 0f : Math.Clamp(fill, 0f, 1f);
         }
     }
 
-    /// <summary>Puts the one- and two-star marks at their whole percent of the third star's score.</summary>
+    /// <summary>Puts the one- and two-star marks at their whole percent of the third star's score, and dims all three.</summary>
     public void PrepareStars()
     {
         var lm = LevelManager.Current;
-        if (lm == null || slider == null || lm.star3 <= 0)
+        if (lm != null && slider != null && lm.star3 > 0)
         {
-            return;
+            var w = slider.Size.X;
+            int[] thresholds = [lm.star1, lm.star2];
+            for (var k = 0; k < thresholds.Length && k < stars.Length; k++)
+            {
+                var percent = (int)((long)thresholds[k] * 100 / lm.star3);
+                var at = stars[k].LocalPosition;
+                stars[k].LocalPosition = new Vector3(w * percent / 100f - w / 2f, at.Y, 0f);
+            }
         }
 
-        var w = slider.Size.X;
-        int[] thresholds = [lm.star1, lm.star2];
-        for (var k = 0; k < stars.Length; k++)
+        foreach (var mark in stars)
         {
-            if (k < thresholds.Length)
+            if (mark.Children.Count > 0)
             {
-                var p = thresholds[k] * 100 / lm.star3;
-                var at = stars[k].LocalPosition;
-                stars[k].LocalPosition = new Vector3(w * p / 100f - w / 2f, at.Y, 0f);
-            }
-
-            if (stars[k].Children.Count > 0)
-            {
-                stars[k].Children[0].SetActive(false);
+                mark.Children[0].SetActive(false);
             }
         }
     }

@@ -16,7 +16,7 @@ public class StartupTests
         Assert.Equal("main", host.Scene.Name);
 
         var play = host.Scene.FindPath("Canvas/Play")!;
-        var loading = host.Scene.FindPath("Canvas/Loading")!;
+        var loading = host.Scene.FindPath("Canvas/Play/Loading")!;
         Assert.False(loading.ActiveInHierarchy);
         host.Input.Click(host.ScreenPointOf(play));
         host.Frame();

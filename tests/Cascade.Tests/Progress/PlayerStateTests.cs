@@ -123,7 +123,7 @@ public class PlayerStateTests
         Assert.Equal(icon != null, rewardWindow.ActiveSelf);
         if (icon != null)
         {
-            Assert.Equal(icon, rewardWindow.FindRequired("Icon").GetRequiredComponent<Image>().SpriteId);
+            Assert.Equal(icon, rewardWindow.FindRequired("Image/Icon").GetRequiredComponent<Image>().SpriteId);
         }
 
         Assert.All(new[] { "LiveShop", "GemsShop" }, name => Assert.Equal(name != closed, game.Window(name).ActiveSelf));

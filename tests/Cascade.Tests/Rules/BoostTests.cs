@@ -64,7 +64,7 @@ public sealed class BoostTests
         bomb.ActivateBoost();
 
         Assert.True(game.Host.Scene.Find("CanvasGlobal")!.Find("BoostShop")!.ActiveSelf);
-        Assert.Equal(BoostType.Bomb, game.Host.Scene.Find("BoostShop")!.GetRequiredComponent<BoostShopRequest>().type);
+        Assert.Equal(BoostType.Bomb, game.Host.Scene.Find("BoostShop")!.GetRequiredComponent<Cascade.UI.BoostShop>().boostType);
         Assert.Contains("click", game.Sounds());
         Assert.Equal(BoostType.None, game.Level.ActivatedBoost.type);
         Assert.True(bomb.Owner.Find("Indicator/Plus")!.ActiveSelf);

@@ -137,7 +137,12 @@ public sealed class FlowTests
         Assert.True(game.Host.Scene.Find("CanvasGlobal")!.FindRequired("MenuPause").ActiveSelf);
         Assert.False(game.Host.QuitRequested);
 
+        // With a window open, Escape is the window's: the game does not quit under it.
         game.Level.GameStatus = GameState.Map;
+        game.Key(Key.Escape);
+        Assert.False(game.Host.QuitRequested);
+
+        game.Host.Scene.Find("CanvasGlobal")!.FindRequired("MenuPause").SetActive(false);
         game.Key(Key.Escape);
         Assert.True(game.Host.QuitRequested);
     }

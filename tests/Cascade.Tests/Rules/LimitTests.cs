@@ -88,6 +88,9 @@ public sealed class LimitTests
 
         Assert.Equal((limitAfter, gemsAfter, state), (level.Limit, InitScript.Gems, level.GameStatus));
         Assert.Equal(gemShop, game.Level.Owner.Scene.Find("CanvasGlobal")!.FindRequired("GemsShop").ActiveSelf);
+
+        // Bought, the banner slides out and the offer closes; short of gems, it waits on.
+        game.Host.RunSeconds(0.6f);
         Assert.Equal(gemShop, offer.ActiveSelf);
     }
 
@@ -98,6 +101,8 @@ public sealed class LimitTests
         var (level, offer) = OutOfMoves(game);
 
         offer.GetRequiredComponent<AnimationManager>().GiveUp();
+        Assert.Equal(GameState.PreFailed, level.GameStatus);
+        game.Host.RunSeconds(0.6f);
 
         Assert.Equal(GameState.GameOver, level.GameStatus);
         Assert.False(offer.ActiveSelf);
@@ -113,7 +118,11 @@ public sealed class LimitTests
         level.CheckWinLose();
         Assert.Equal((GameState.PreFailed, 0), (level.GameStatus, level.Limit));
         var offer = level.Owner.Scene.Find("CanvasGlobal")!.FindRequired("PreFailed");
-        offer.SetActive(true);
+        Assert.True(offer.ActiveSelf);
+
+        // The banner slides in and stops for the player's choice.
+        game.Host.RunSeconds(0.6f);
+        Assert.Equal(0f, offer.GetRequiredComponent<Animator>().Speed);
         Assert.Equal("9", offer.FindRequired("Buy/Price").GetRequiredComponent<Label>().Text);
         return (level, offer);
     }

@@ -91,11 +91,11 @@ public sealed class MapTests
         var menu = MenuPlay(host);
         Assert.True(menu.ActiveSelf);
         Assert.Equal(2, store.GetInt(SavedKeys.OpenLevel));
-        Assert.Equal("Level 2", menu.FindRequired("Title").GetRequiredComponent<Label>().Text);
-        Assert.Equal(Color.White, menu.FindRequired("Star1").GetRequiredComponent<Image>().Tint);
-        Assert.NotEqual(Color.White, menu.FindRequired("Star2").GetRequiredComponent<Image>().Tint);
+        host.Frame();
+        Assert.Equal("2", menu.FindRequired("Image/Level").GetRequiredComponent<Label>().Text);
+        Assert.Equal([true, false, false], [.. Enumerable.Range(1, 3).Select(s => menu.FindRequired("Image/Star" + s).ActiveSelf)]);
 
-        menu.FindRequired("Play").GetRequiredComponent<Button>().Click();
+        menu.FindRequired("Image/Play").GetRequiredComponent<Button>().Click();
 
         Assert.True(host.RunUntil(() => LevelManager.THIS.gameStatus == GameState.Playing, 10f));
         Assert.Equal(2, InitScript.Lifes);
@@ -117,11 +117,11 @@ public sealed class MapTests
         Assert.False(menu.ActiveSelf);
 
         TapEntry(host, 1);
-        menu.FindRequired("Close").GetRequiredComponent<Button>().Click();
+        menu.FindRequired("Image/Close").GetRequiredComponent<Button>().Click();
         Assert.False(menu.ActiveSelf);
 
         TapEntry(host, 1);
-        menu.FindRequired("Play").GetRequiredComponent<Button>().Click();
+        menu.FindRequired("Image/Play").GetRequiredComponent<Button>().Click();
         host.Frame();
         Assert.True(host.Scene.FindPath("CanvasGlobal/LiveShop")!.ActiveSelf);
         Assert.Equal((GameState.Map, 0), (LevelManager.THIS.gameStatus, InitScript.Lifes));

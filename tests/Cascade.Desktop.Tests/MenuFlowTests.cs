@@ -1,0 +1,176 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Xunit.Abstractions;
+
+namespace Cascade.Desktop.Tests;
+
+/// <summary>
+/// The way a player takes with the mouse: the title's play button, the map, a level's start window,
+/// a drag that makes a line, pause and resume, and back to the map; a screenshot (F12) at each step.
+/// </summary>
+[Collection(DisplayCollection.Name)]
+public sealed partial class MenuFlowTests(VirtualDisplay display, ITestOutputHelper output)
+{
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(15);
+
+    [WindowFact("xdotool")]
+    public async Task FromTheTitleThroughALevelAndBackToTheMap()
+    {
+        var name = display.Require();
+        using var run = new GameRun(output, nameof(FromTheTitleThroughALevelAndBackToTheMap));
+        var xdotool = new Xdotool(name, output);
+        var game = run.Start(name, "--dev", "--seed", "5");
+        var shots = new List<(string Step, string Path)>();
+
+        async Task Shot(string step)
+        {
+            // Let the window's own animation settle before the picture.
+            await Task.Delay(500);
+            var before = game.ErrorLines.Count(l => ShotWritten().IsMatch(l));
+            await xdotool.RunAsync("keydown", "F12");
+            await Task.Delay(60);
+            await xdotool.RunAsync("keyup", "F12");
+            Assert.True(await Count(l => ShotWritten().IsMatch(l), before + 1), $"No screenshot was written at step \"{step}\".");
+            shots.Add((step, ShotWritten().Match(game.ErrorLines.Last(l => ShotWritten().IsMatch(l))).Groups["path"].Value));
+        }
+
+        async Task<bool> Count(Func<string, bool> match, int n)
+        {
+            var deadline = DateTime.UtcNow + Wait;
+            while (DateTime.UtcNow < deadline && !game.HasExited)
+            {
+                if (game.ErrorLines.Count(match) >= n)
+                {
+                    return true;
+                }
+
+                await Task.Delay(50);
+            }
+
+            return game.ErrorLines.Count(match) >= n;
+        }
+
+        async Task State(string state, int times = 1) =>
+            Assert.True(await Count(l => l.EndsWith("Game state: " + state, StringComparison.Ordinal), times), $"The game did not reach {state} (time {times}).");
+
+        Assert.True(await game.WaitForLineAsync(l => l.EndsWith("Scene loaded: main", StringComparison.Ordinal), Wait) is not null, "No main scene.");
+        var search = await xdotool.RunAsync("search", "--sync", "--name", "^Cascade$");
+        Assert.True(search.Succeeded, "No window named Cascade appeared.");
+        var window = search.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        await xdotool.RunAsync("windowactivate", "--sync", window);
+        await xdotool.RunAsync("windowfocus", window);
+
+        async Task Click(double x, double y)
+        {
+            var (wx, wy) = WindowTests.CanvasToWindow(600, 1000, x, y);
+            await xdotool.RunAsync("mousemove", "--window", window, Invariant(wx), Invariant(wy));
+            await Task.Delay(150);
+            await xdotool.RunAsync("mousedown", "1");
+            // Raylib misses a press and release that land in the same frame.
+            await Task.Delay(60);
+            await xdotool.RunAsync("mouseup", "1");
+        }
+
+        await Shot("title");
+        await Click(360, 900);
+        var map = await game.WaitForLineAsync(l => MapReady().IsMatch(l), Wait);
+        Assert.True(map is not null, "The map did not come up after the title's play button.");
+        await Shot("map");
+
+        var entry = MapReady().Match(map);
+        await Click(Value(entry, "x"), Value(entry, "y"));
+        await Shot("level start window");
+
+        // The start window's play button, under its panel's centre.
+        await Click(360, 960);
+        var ready = await game.WaitForLineAsync(l => BoardReady().IsMatch(l), Wait);
+        Assert.True(ready is not null, "The level did not become playable after the start window's play button.");
+        await State("Playing");
+        await Shot("level");
+
+        var b = BoardReady().Match(ready);
+        var (cols, rows) = (Value(b, "cols"), Value(b, "rows"));
+        var (x0, y0) = (Value(b, "x0"), Value(b, "y0"));
+        var (stepX, stepY) = ((Value(b, "x1") - x0) / (double)(cols - 1), (Value(b, "y1") - y0) / (double)(rows - 1));
+        var move = await game.WaitForLineAsync(l => Move().IsMatch(l), Wait);
+        Assert.True(move is not null, "The game logged no move for the board.");
+        var m = Move().Match(move);
+        var from = WindowTests.CanvasToWindow(600, 1000, x0 + Value(m, "c0") * stepX, y0 + Value(m, "r0") * stepY);
+        var to = WindowTests.CanvasToWindow(600, 1000, x0 + Value(m, "c1") * stepX, y0 + Value(m, "r1") * stepY);
+        await xdotool.RunAsync("mousemove", "--window", window, Invariant(from.X), Invariant(from.Y));
+        await Task.Delay(100);
+        await xdotool.RunAsync("mousedown", "1");
+        for (var i = 1; i <= 4; i++)
+        {
+            await Task.Delay(40);
+            await xdotool.RunAsync("mousemove", "--window", window, Invariant(from.X + (to.X - from.X) * i / 4), Invariant(from.Y + (to.Y - from.Y) * i / 4));
+        }
+
+        await Task.Delay(40);
+        await xdotool.RunAsync("mouseup", "1");
+        Assert.True(await game.WaitForLineAsync(l => Score().IsMatch(l), Wait) is not null, "The drag made no line.");
+        await Shot("after the drag");
+
+        // The pause button in the top right corner, then the pause window's resume button.
+        await Task.Delay(1500);
+        await Click(678, 42);
+        await State("Pause");
+        await Shot("paused");
+        await Click(360, 720);
+        await State("Playing", 2);
+        await Shot("resumed");
+
+        // Leaving from the pause window loses the level; the failed window's map button goes back.
+        await Click(678, 42);
+        await State("Pause", 2);
+        await Click(360, 850);
+        await State("GameOver");
+        await Shot("level failed");
+        await Click(360, 890);
+        await State("Map", 2);
+        await Shot("map again");
+
+        game.Terminate();
+        Assert.Equal(0, await game.WaitForExitAsync(TimeSpan.FromSeconds(10)));
+        Assert.DoesNotContain(game.ErrorLines, l => l.Contains("Unhandled exception", StringComparison.OrdinalIgnoreCase));
+
+        // Kept beside the test binaries for a look; each step must look different from the one before.
+        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots", "menu-flow");
+        Directory.CreateDirectory(folder);
+        output.WriteLine($"Screenshots in {folder}");
+        PngImage? previous = null;
+        foreach (var ((step, path), i) in shots.Select((s, i) => (s, i)))
+        {
+            File.Copy(path, Path.Combine(folder, $"{i + 1:00}-{step.Replace(' ', '-')}.png"), overwrite: true);
+            var image = PngImage.Load(path);
+            if (previous != null)
+            {
+                var changed = image.Pixels.Zip(previous.Pixels).Count(p => p.First != p.Second);
+                Assert.True(changed > image.Pixels.Count / 100, $"Step \"{step}\" looks like the step before it ({changed} pixels changed).");
+            }
+
+            previous = image;
+        }
+
+        run.Passed();
+    }
+
+    private static int Value(Match m, string group) => int.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
+
+    private static string Invariant(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    [GeneratedRegex(@"Screenshot written: (?<path>.+\.png)$")]
+    private static partial Regex ShotWritten();
+
+    [GeneratedRegex(@"Map ready: level 1 at (?<x>\d+),(?<y>\d+)$")]
+    private static partial Regex MapReady();
+
+    [GeneratedRegex(@"Board ready: (?<cols>\d+)x(?<rows>\d+), cell \(0,0\) at (?<x0>\d+),(?<y0>\d+), cell \(\d+,\d+\) at (?<x1>\d+),(?<y1>\d+)$")]
+    private static partial Regex BoardReady();
+
+    [GeneratedRegex(@"Move: \((?<c0>\d+),(?<r0>\d+)\) -> \((?<c1>\d+),(?<r1>\d+)\)$")]
+    private static partial Regex Move();
+
+    [GeneratedRegex(@"Score: (?<n>\d+)$")]
+    private static partial Regex Score();
+}
