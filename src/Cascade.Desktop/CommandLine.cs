@@ -55,6 +55,9 @@ internal sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
 
     public double ScreenshotAfterSeconds { get; init; } = 1;
+
+    /// <summary>Folder for a picture of every screen and window, or null for a normal run.</summary>
+    public string? GalleryPath { get; init; }
 }
 
 /// <summary>Parses the command line; help and mistakes end the program before anything else starts.</summary>
@@ -97,18 +100,28 @@ internal static class CommandLine
             DefaultValueFactory = _ => 1,
             CustomParser = ParseSeconds,
         };
+        var gallery = new Option<string>("--gallery")
+        {
+            Description = "Write a picture of every screen and window into DIR, then exit; the saves are not touched.",
+            HelpName = "DIR",
+        };
         var level = new Option<int?>("--level")
         {
             Description = "Start straight into level N, skipping the title scenes.",
             HelpName = "N",
             CustomParser = ParseLevel,
         };
-        var root = new RootCommand("Cascade, a match-three puzzle game.") { dataDir, seed, dev, localAds, window, level, screenshot, after };
+        var root = new RootCommand("Cascade, a match-three puzzle game.") { dataDir, seed, dev, localAds, window, level, screenshot, after, gallery };
         root.Validators.Add(r =>
         {
             if (r.GetResult(after) is { Implicit: false } && r.GetResult(screenshot) is null)
             {
                 r.AddError("--after only goes with --screenshot.");
+            }
+
+            if (r.GetResult(gallery) is not null && (r.GetResult(screenshot) is not null || r.GetResult(level) is not null))
+            {
+                r.AddError("--gallery goes alone: not with --screenshot or --level.");
             }
         });
 
@@ -137,6 +150,7 @@ internal static class CommandLine
             Window = result.GetValue(window) ?? WindowSize.Default,
             ScreenshotPath = shot is null ? null : Path.GetFullPath(shot),
             ScreenshotAfterSeconds = result.GetValue(after),
+            GalleryPath = result.GetValue(gallery) is { } folder ? Path.GetFullPath(folder) : null,
         }, 0);
     }
 

@@ -19,10 +19,11 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
     private int shots;
 
     /// <summary>Runs the game; returns the process's exit code.</summary>
-    public int Run(LaunchOptions options, Stopwatch sinceStart)
+    public int Run(LaunchOptions options, Stopwatch sinceStart, Gallery? gallery = null)
     {
         draw = DrawCanvas;
         var frames = 0L;
+        using var walk = gallery?.Walk().GetEnumerator();
         try
         {
             while (!window.CloseRequested && !host.QuitRequested && !signals.Requested)
@@ -35,7 +36,7 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
                 presenter.Fit(window.Width, window.Height);
                 input.Poll(host.Input, presenter.Box);
 
-                var seconds = Raylib.GetFrameTime();
+                var seconds = walk != null ? Gallery.FrameSeconds : Raylib.GetFrameTime();
                 host.Step(frames == 0 ? Math.Min(seconds, firstFrameSeconds) : seconds, draw);
                 presenter.Present();
                 audio.Update();
@@ -50,6 +51,20 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
 
                     // Opening the sound device can take a while; the splash is silent, so it waits until now.
                     audio.Start();
+                }
+
+                if (walk != null)
+                {
+                    if (!walk.MoveNext())
+                    {
+                        log($"Gallery written: {gallery!.Folder}");
+                        return 0;
+                    }
+
+                    if (walk.Current is { } picture && Screenshot(Path.Combine(gallery!.Folder, picture + ".png")) != 0)
+                    {
+                        return 1;
+                    }
                 }
 
                 // F12: a picture of the window into the screenshots folder; the game goes on.

@@ -48,7 +48,8 @@ using var host = GameHost.Create(new HostOptions
     Seed = seed,
     DevMode = options.Dev,
     LocalAds = options.LocalAds,
-    Store = store,
+    // The gallery plays on a fresh store of its own.
+    Store = options.GalleryPath is null ? store : new MemoryStore(),
     Audio = audio,
     LogWriter = log.Write,
     ContentRoot = content,
@@ -62,7 +63,8 @@ if (options.Level is { } level)
     LevelManager.THIS.StartLevelDirect(level);
 }
 
-exitCode = new GameLoop(host, window, audio, text, new SpriteArt(), signals, log.Write, Path.Combine(dataDir, "screenshots")).Run(options, sinceStart);
+var gallery = options.GalleryPath is { } galleryPath ? new Gallery(galleryPath) : null;
+exitCode = new GameLoop(host, window, audio, text, new SpriteArt(), signals, log.Write, Path.Combine(dataDir, "screenshots")).Run(options, sinceStart, gallery);
 
 // Behaviours save and the store is flushed while the window and the sound are still there.
 host.Quit();

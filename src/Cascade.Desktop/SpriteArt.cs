@@ -65,6 +65,12 @@ internal sealed class SpriteArt
         ["ui/icon/sound"] = ("sound", GameColor.White),
         ["ui/icon/music"] = ("music", GameColor.White),
         ["ui/icon/settings"] = ("gear", GameColor.White),
+        ["icon/limit/moves"] = ("moves", Paint.Hex("#7fe3ff")),
+        ["icon/limit/time"] = ("clock", Paint.Hex("#ffd34d")),
+        ["icon/goal/score"] = ("star", Paint.Hex("#ffd34d")),
+        ["icon/goal/blocks"] = ("block", Paint.Hex("#c98a5a")),
+        ["icon/goal/collect"] = ("gem", Paint.Hex("#ef4a5f")),
+        ["icon/goal/ingredient"] = ("ingredient", Paint.Hex("#b5793f")),
     };
 
     private static readonly GameColor night = Paint.Hex("#1b1446");
@@ -283,6 +289,27 @@ internal sealed class SpriteArt
                 Raylib.DrawCircleV(new Vector2(-r * 0.35f, r * 0.5f), r * 0.32f, c);
                 Rect(new Vector2(-r * 0.12f, -r * 0.8f), new Vector2(r * 0.16f, r * 1.3f), Shade(art.Colour, tint, state));
                 Raylib.DrawTriangle(new Vector2(-r * 0.04f, -r * 0.8f), new Vector2(-r * 0.04f, -r * 0.4f), new Vector2(r * 0.6f, -r * 0.45f), c);
+                break;
+            case "moves":
+                // Two arrows passing each other: a swap.
+                Raylib.DrawLineEx(new Vector2(-r * 0.8f, -r * 0.3f), new Vector2(r * 0.4f, -r * 0.3f), r * 0.22f, c);
+                Raylib.DrawTriangle(new Vector2(r * 0.3f, -r * 0.7f), new Vector2(r * 0.3f, r * 0.1f), new Vector2(r * 0.9f, -r * 0.3f), c);
+                Raylib.DrawLineEx(new Vector2(r * 0.8f, r * 0.35f), new Vector2(-r * 0.4f, r * 0.35f), r * 0.22f, c);
+                Raylib.DrawTriangle(new Vector2(-r * 0.3f, -r * 0.05f), new Vector2(-r * 0.9f, r * 0.35f), new Vector2(-r * 0.3f, r * 0.75f), c);
+                break;
+            case "clock":
+                Raylib.DrawCircleV(Vector2.Zero, r * 0.9f, c);
+                Raylib.DrawCircleV(Vector2.Zero, r * 0.72f, Paint.ToRaylib(Shade(GameColor.White, tint, state)));
+                Raylib.DrawLineEx(Vector2.Zero, new Vector2(0, -r * 0.55f), r * 0.14f, dark);
+                Raylib.DrawLineEx(Vector2.Zero, new Vector2(r * 0.4f, 0), r * 0.14f, dark);
+                break;
+            case "block":
+                Rounded(new Vector2(-r * 0.85f, -r * 0.85f), new Vector2(r * 1.7f, r * 1.7f), r * 0.25f, Shade(Paint.Darken(art.Colour, 0.3f), tint, state));
+                Rounded(new Vector2(-r * 0.65f, -r * 0.65f), new Vector2(r * 1.3f, r * 1.3f), r * 0.2f, Shade(art.Colour, tint, state));
+                break;
+            case "ingredient":
+                Raylib.DrawCircleV(new Vector2(0, r * 0.15f), r * 0.7f, c);
+                Raylib.DrawTriangle(new Vector2(0, -r * 0.45f), new Vector2(-r * 0.2f, -r * 0.95f), new Vector2(r * 0.5f, -r * 0.75f), Paint.ToRaylib(Shade(Paint.Hex("#45c46a"), tint, state)));
                 break;
             default:
                 for (var i = 0; i < 8; i++)

@@ -29,6 +29,8 @@ public sealed class CommandLineTests(ITestOutputHelper output)
     [InlineData("--seed")]
     [InlineData("--level 0")]
     [InlineData("--level two")]
+    [InlineData("--gallery g --screenshot s.png")]
+    [InlineData("--gallery g --level 2")]
     public async Task ABadOptionOrValuePrintsUsageAndExits2(string arguments)
     {
         using var run = new GameRun(output, "BadOption");

@@ -15,7 +15,7 @@ public static partial class GameScene
 
     private const float OpenSeconds = 0.3f;
 
-    private static readonly Color Dim = Color.Black.WithAlpha(0.55f);
+    private static readonly Color Dim = Color.Black.WithAlpha(0.65f);
 
     private static readonly Color Ink = Color.FromHex("#4a2a6a");
 
@@ -173,7 +173,7 @@ public static partial class GameScene
     {
         var (_, panel, menu) = Window(global, "MenuPlay", "", new Vector2(640, 860));
         Text(panel, "Title", "Level", new Vector2(-70, 350), new Vector2(240, 90), 64, Palette.Gold).Align = TextAlign.Right;
-        Counter(panel, "Level", new Vector2(110, 350), new Vector2(140, 90), 64, Palette.Gold).Align = TextAlign.Left;
+        Counter(panel, "Level", new Vector2(135, 350), new Vector2(140, 90), 64, Palette.Gold).Align = TextAlign.Left;
         StarRow(panel, 225, 110);
         Counter(panel, "TargetDescription1", new Vector2(0, 100), new Vector2(560, 80), 34);
         Counter(panel, "BestScore", new Vector2(0, 40), new Vector2(560, 50), 32, Palette.Gold);
@@ -423,7 +423,7 @@ public static partial class GameScene
     {
         var (root, panel, _) = Window(canvas, "PrePlay", "", new Vector2(600, 560), PrePlayController);
         Text(panel, "Title", "Level", new Vector2(-60, 200), new Vector2(220, 80), 56, Palette.Gold).Align = TextAlign.Right;
-        Counter(panel, "Level", new Vector2(108, 200), new Vector2(140, 80), 56, Palette.Gold).Align = TextAlign.Left;
+        Counter(panel, "Level", new Vector2(130, 200), new Vector2(140, 80), 56, Palette.Gold).Align = TextAlign.Left;
         Counter(panel, "TargetDescription1", new Vector2(0, 110), new Vector2(540, 70), 32);
 
         var ingr = new SceneObject("Ingr", panel) { LocalPosition = new Vector3(0, -10, 0) };
@@ -477,7 +477,7 @@ public static partial class GameScene
     private static void AddLevelHud(SceneObject canvas, LevelManager controller)
     {
         var hud = new SceneObject("LevelHud", canvas);
-        Picture(hud, "Bar", "ui/hud", new Vector2(0, 575), new Vector2(GameScreen.Width, 130), Palette.Night.WithAlpha(0.9f));
+        Picture(hud, "Bar", "ui/hud", new Vector2(0, 580), new Vector2(GameScreen.Width, 120), Palette.Night.WithAlpha(0.9f));
 
         Picture(hud, "LimitIcon", "icon/limit/moves", new Vector2(-305, 598), new Vector2(60, 60)).AddComponent<MovesLabel>().sprites = ["icon/limit/moves", "icon/limit/time"];
         Counter(hud, "Limit", new Vector2(-220, 598), new Vector2(110, 70), 60);
@@ -505,7 +505,7 @@ public static partial class GameScene
         GUIEvents? events = null;
         var pause = UiBuild.Button(hud, "Pause", "ui/button/blue", new Vector2(318, 598), new Vector2(68, 68), "II", () => events!.Pause()).Owner;
         events = pause.AddComponent<GUIEvents>();
-        controller.levelOnly = [hud];
+        controller.levelOnly = [hud, .. canvas.Find("ProgressBack") is { } back ? new[] { back } : []];
     }
 
     /// <summary>The map's top bar: lives and gems with their shop buttons, and the settings.</summary>

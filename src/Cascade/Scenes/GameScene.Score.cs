@@ -39,7 +39,11 @@ public static partial class GameScene
     private static void AddScoreBar(SceneObject canvas, LevelManager controller)
     {
         const float width = 400f;
-        var bar = UiBuild.Image(canvas, "ProgressBar", "ui/bar/score", new Vector2(0, 520), new Vector2(width, 32));
+        // The empty bar under the fill, so the player sees how far there is to go.
+        var back = UiBuild.Image(canvas, "ProgressBack", "", new Vector2(0, 488), new Vector2(width + 8, 40), Palette.Night.WithAlpha(0.8f));
+        back.GetRequiredComponent<Image>().RaycastTarget = false;
+        back.SetActive(false);
+        var bar = UiBuild.Image(canvas, "ProgressBar", "ui/bar/score", new Vector2(0, 488), new Vector2(width, 32));
         var fill = bar.GetRequiredComponent<Image>();
         fill.Fill = FillMethod.Horizontal;
         fill.RaycastTarget = false;

@@ -1,0 +1,165 @@
+using Cascade.Platform;
+using Cascade.Scenes;
+using Cascade.UI;
+
+namespace Cascade.Desktop;
+
+/// <summary>
+/// A walk through every screen and window that stops for a picture of each: the game plays itself
+/// on a store of its own, so the player's saves are never touched.
+/// </summary>
+internal sealed class Gallery(string folder)
+{
+    /// <summary>Game time per frame: the walk looks the same however fast the machine draws.</summary>
+    public const float FrameSeconds = 1f / 60f;
+
+    public string Folder { get; } = folder;
+
+    /// <summary>One step per frame: null to let a frame pass, or the name of the picture to take now.</summary>
+    public IEnumerable<string?> Walk()
+    {
+        foreach (var step in Wait(0.8f))
+        {
+            yield return step;
+        }
+
+        yield return "01-splash";
+        SceneLoader.Load(MainScene.Name);
+        foreach (var step in Wait(0.6f))
+        {
+            yield return step;
+        }
+
+        yield return "02-main";
+        SceneLoader.Load(GameScene.Name);
+        foreach (var step in Wait(1f))
+        {
+            yield return step;
+        }
+
+        yield return "03-map";
+        var global = SceneLoader.FindRequired("CanvasGlobal");
+        var store = Engine.Current.Store;
+        store.SetInt("OpenLevel", 1);
+        LevelManager.THIS.LoadLevel();
+        string[] windows = ["MenuPlay", "Settings", "LiveShop", "GemsShop", "BoostShop", "Reward", "Tutorial", "BoostInfo", "MenuPreGameOver"];
+        for (var i = 0; i < windows.Length; i++)
+        {
+            var window = global.FindRequired(windows[i]);
+            if (window.GetComponent<BoostShop>() is { } shop)
+            {
+                shop.SetBoost(BoostType.Bomb);
+            }
+            else
+            {
+                window.SetActive(true);
+            }
+
+            foreach (var step in Wait(0.5f))
+            {
+                yield return step;
+            }
+
+            yield return $"{i + 4:00}-{windows[i]}";
+            window.SetActive(false);
+            yield return null;
+        }
+
+        var lm = LevelManager.THIS;
+        lm.StartLevelDirect(1);
+        foreach (var step in Wait(0.5f))
+        {
+            yield return step;
+        }
+
+        yield return "20-PrePlay";
+        foreach (var step in Until(() => lm.GameStatus == GameState.Playing, 10f))
+        {
+            yield return step;
+        }
+
+        foreach (var step in Wait(0.5f))
+        {
+            yield return step;
+        }
+
+        yield return "21-level";
+        var pause = global.FindRequired("MenuPause");
+        pause.SetActive(true);
+        foreach (var step in Wait(0.5f))
+        {
+            yield return step;
+        }
+
+        yield return "22-MenuPause";
+        pause.GetRequiredComponent<AnimationManager>().Play();
+        foreach (var step in Until(() => lm.GameStatus == GameState.Playing && !lm.DragBlocked, 10f))
+        {
+            yield return step;
+        }
+
+        lm.Limit = 0;
+        lm.CheckWinLose();
+        foreach (var step in Wait(0.7f))
+        {
+            yield return step;
+        }
+
+        yield return "23-PreFailed";
+        global.FindRequired("PreFailed").GetRequiredComponent<AnimationManager>().GiveUp();
+        foreach (var step in Until(() => lm.GameStatus == GameState.GameOver, 5f))
+        {
+            yield return step;
+        }
+
+        foreach (var step in Wait(0.6f))
+        {
+            yield return step;
+        }
+
+        yield return "24-MenuFailed";
+        global.FindRequired("MenuFailed").GetRequiredComponent<AnimationManager>().CloseMenu();
+        yield return null;
+        lm.StartLevelDirect(2);
+        foreach (var step in Until(() => lm.GameStatus == GameState.Playing, 10f))
+        {
+            yield return step;
+        }
+
+        foreach (var step in Wait(0.5f))
+        {
+            yield return step;
+        }
+
+        yield return "25-level-2";
+        LevelManager.Score = lm.star3 + 120;
+        lm.gameStatus = GameState.PreWinAnimations;
+        foreach (var step in Until(() => lm.GameStatus == GameState.Win, 60f))
+        {
+            yield return step;
+        }
+
+        foreach (var step in Wait(2.5f))
+        {
+            yield return step;
+        }
+
+        yield return "26-MenuComplete";
+    }
+
+    private static IEnumerable<string?> Wait(float seconds)
+    {
+        for (var t = 0f; t < seconds; t += FrameSeconds)
+        {
+            yield return null;
+        }
+    }
+
+    private static IEnumerable<string?> Until(Func<bool> done, float maxSeconds)
+    {
+        for (var t = 0f; t < maxSeconds && !done(); t += FrameSeconds)
+        {
+            yield return null;
+        }
+    }
+}
