@@ -35,6 +35,9 @@ public static partial class GameScene
             .Animate(AnimatedProperty.ScaleUniform, new AnimationCurve(new Keyframe(0f, 0.3f), new Keyframe(0.2f, 1.2f), new Keyframe(0.35f, 1f)))
             .Animate(AnimatedProperty.Alpha, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.9f, 1f), new Keyframe(1.2f, 0f))));
 
+    private static readonly AnimatorController BannerController = OneShot("win banner", 0.35f,
+        new AnimationClip("pop", 0.35f).Animate(AnimatedProperty.ScaleUniform, new AnimationCurve(new Keyframe(0f, 0.3f), new Keyframe(0.22f, 1.15f), new Keyframe(0.35f, 1f))));
+
     private static AnimatorController OneShot(string name, float length, AnimationClip clip)
     {
         clip.AddEvent(length, a => a.Owner.GetComponent<AnimationManager>()?.OnAnimationEnd());
@@ -214,9 +217,16 @@ public static partial class GameScene
     {
         var (_, panel, menu) = Window(global, "MenuComplete", "Level complete!", new Vector2(620, 720));
         StarRow(panel, 140, 130);
-        Text(panel, "ScoreCaption", "Score", new Vector2(0, 10), new Vector2(400, 50), 36);
-        Text(panel, "Score", "0", new Vector2(0, -60), new Vector2(400, 90), 72, Palette.Gold);
-        UiBuild.Button(panel, "Next", "ui/button/green", new Vector2(0, -240), new Vector2(320, 110), "Continue", menu.Next);
+        Text(panel, "ScoreCaption", "Score", new Vector2(0, 20), new Vector2(400, 50), 36);
+        Text(panel, "Score", "0", new Vector2(0, -45), new Vector2(400, 90), 72, Palette.Gold);
+
+        // The best score kept on this machine, under the one just made.
+        var best = new SceneObject("Best", panel) { LocalPosition = new Vector3(0, -125, 0) };
+        Text(best, "Caption", "Best", new Vector2(-60, 0), new Vector2(120, 44), 32).Align = TextAlign.Right;
+        var slot = new SceneObject("Slot", best);
+        Text(slot, "Score", "", new Vector2(70, 0), new Vector2(160, 44), 32, Palette.Gold).Align = TextAlign.Left;
+        best.AddComponent<Offlineleadboard>();
+        UiBuild.Button(panel, "Next", "ui/button/green", new Vector2(0, -250), new Vector2(320, 100), "Continue", menu.Next);
     }
 
     private static void AddFailed(SceneObject global)
@@ -462,6 +472,12 @@ public static partial class GameScene
         controller.gratzWords = shown;
         PopWord(canvas, "NoMoreMatches", "No more matches", Vector2.Zero, 64);
         PopWord(canvas, "CompleteLabel", "Bonus!", new Vector2(0, 300), 88);
+
+        // The win banner stays until the bonus has played; it only pops in.
+        if (canvas.Find("PreCompleteBanner") is { } banner)
+        {
+            banner.AddComponent(new Animator(BannerController));
+        }
     }
 
     private static SceneObject PopWord(SceneObject canvas, string name, string word, Vector2 at, float fontSize)

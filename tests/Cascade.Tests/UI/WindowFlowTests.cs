@@ -335,6 +335,25 @@ public sealed class WindowFlowTests
     }
 
     [Fact]
+    public void Out_of_moves_the_local_break_buys_the_extra_moves()
+    {
+        using var host = Game(Returning(lifes: 5, gems: 0), localAds: true);
+        var lm = StartLevel(host, 1);
+        lm.Limit = 0;
+        lm.CheckWinLose();
+        Assert.False(Shown(host, "CanvasGlobal/PreFailed/Video"));
+        host.RunSeconds(0.6f);
+        Assert.True(Shown(host, "CanvasGlobal/PreFailed/Video"));
+
+        Press(host, "CanvasGlobal/PreFailed/Video");
+        Assert.False(Shown(host, "CanvasGlobal/PreFailed"));
+        Assert.Equal(GameState.PreFailed, lm.GameStatus);
+        host.RunSeconds(AdBreak.Seconds + 0.1f);
+
+        Assert.Equal((GameState.Playing, lm.ExtraFailedMoves, 0), (lm.GameStatus, lm.Limit, InitScript.Gems));
+    }
+
+    [Fact]
     public void The_help_pages_turn_and_stop_at_both_ends()
     {
         using var host = Game(Returning(lifes: 5));
