@@ -73,42 +73,26 @@ public sealed partial class MenuFlowTests(VirtualDisplay display, ITestOutputHel
 
         await Shot("title");
         await Click(360, 900);
-        var map = await game.WaitForLineAsync(l => MapReady().IsMatch(l), Wait);
+        var map = await game.WaitForLineAsync(l => DevLog.MapReady().IsMatch(l), Wait);
         Assert.True(map is not null, "The map did not come up after the title's play button.");
         await Shot("map");
 
-        var entry = MapReady().Match(map);
+        var entry = DevLog.MapReady().Match(map);
         await Click(Value(entry, "x"), Value(entry, "y"));
         await Shot("level start window");
 
         // The start window's play button, under its panel's centre.
         await Click(360, 960);
-        var ready = await game.WaitForLineAsync(l => BoardReady().IsMatch(l), Wait);
+        var ready = await game.WaitForLineAsync(l => DevLog.BoardReady().IsMatch(l), Wait);
         Assert.True(ready is not null, "The level did not become playable after the start window's play button.");
         await State("Playing");
         await Shot("level");
 
-        var b = BoardReady().Match(ready);
-        var (cols, rows) = (Value(b, "cols"), Value(b, "rows"));
-        var (x0, y0) = (Value(b, "x0"), Value(b, "y0"));
-        var (stepX, stepY) = ((Value(b, "x1") - x0) / (double)(cols - 1), (Value(b, "y1") - y0) / (double)(rows - 1));
-        var move = await game.WaitForLineAsync(l => Move().IsMatch(l), Wait);
+        var move = await game.WaitForLineAsync(l => DevLog.Move().IsMatch(l), Wait);
         Assert.True(move is not null, "The game logged no move for the board.");
-        var m = Move().Match(move);
-        var from = WindowTests.CanvasToWindow(600, 1000, x0 + Value(m, "c0") * stepX, y0 + Value(m, "r0") * stepY);
-        var to = WindowTests.CanvasToWindow(600, 1000, x0 + Value(m, "c1") * stepX, y0 + Value(m, "r1") * stepY);
-        await xdotool.RunAsync("mousemove", "--window", window, Invariant(from.X), Invariant(from.Y));
-        await Task.Delay(100);
-        await xdotool.RunAsync("mousedown", "1");
-        for (var i = 1; i <= 4; i++)
-        {
-            await Task.Delay(40);
-            await xdotool.RunAsync("mousemove", "--window", window, Invariant(from.X + (to.X - from.X) * i / 4), Invariant(from.Y + (to.Y - from.Y) * i / 4));
-        }
-
-        await Task.Delay(40);
-        await xdotool.RunAsync("mouseup", "1");
-        Assert.True(await game.WaitForLineAsync(l => Score().IsMatch(l), Wait) is not null, "The drag made no line.");
+        var (from, to) = DevLog.MoveInWindow(ready, move);
+        Assert.True(await xdotool.DragAsync(window, from, to), "xdotool could not drag.");
+        Assert.True(await game.WaitForLineAsync(l => DevLog.Score().IsMatch(l), Wait) is not null, "The drag made no line.");
         await Shot("after the drag");
 
         // The pause button in the top right corner, then the pause window's resume button.
@@ -155,22 +139,10 @@ public sealed partial class MenuFlowTests(VirtualDisplay display, ITestOutputHel
         run.Passed();
     }
 
-    private static int Value(Match m, string group) => int.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
+    private static int Value(Match m, string group) => DevLog.Value(m, group);
 
     private static string Invariant(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     [GeneratedRegex(@"Screenshot written: (?<path>.+\.png)$")]
     private static partial Regex ShotWritten();
-
-    [GeneratedRegex(@"Map ready: level 1 at (?<x>\d+),(?<y>\d+)$")]
-    private static partial Regex MapReady();
-
-    [GeneratedRegex(@"Board ready: (?<cols>\d+)x(?<rows>\d+), cell \(0,0\) at (?<x0>\d+),(?<y0>\d+), cell \(\d+,\d+\) at (?<x1>\d+),(?<y1>\d+)$")]
-    private static partial Regex BoardReady();
-
-    [GeneratedRegex(@"Move: \((?<c0>\d+),(?<r0>\d+)\) -> \((?<c1>\d+),(?<r1>\d+)\)$")]
-    private static partial Regex Move();
-
-    [GeneratedRegex(@"Score: (?<n>\d+)$")]
-    private static partial Regex Score();
 }
