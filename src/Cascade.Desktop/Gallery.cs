@@ -15,6 +15,28 @@ internal sealed class Gallery(string folder)
 
     public string Folder { get; } = folder;
 
+    /// <summary>The gallery's own level: every kind of cell and obstacle on one board.</summary>
+    public const int ShowcaseLevel = 99;
+
+    public static readonly IReadOnlyDictionary<string, string> Levels = new Dictionary<string, string>
+    {
+        ["Levels/99"] = """
+            MODE 0
+            SIZE 8/8
+            LIMIT 1/90
+            COLOR LIMIT 6
+            STARS 500/1000/1500
+            10 10 13 10 10 13 10 10
+            10 20 20 10 10 50 50 10
+            14 10 10 00 00 10 10 16
+            10 10 10 00 00 10 10 10
+            10 17 10 10 10 10 17 10
+            10 23 10 10 10 10 53 10
+            10 10 10 10 10 10 10 10
+            10 10 10 10 10 10 10 10
+            """,
+    };
+
     /// <summary>One step per frame: null to let a frame pass, or the name of the picture to take now.</summary>
     public IEnumerable<string?> Walk()
     {
@@ -145,6 +167,52 @@ internal sealed class Gallery(string folder)
         }
 
         yield return "26-MenuComplete";
+        global.FindRequired("MenuComplete").GetRequiredComponent<AnimationManager>().Next();
+        yield return null;
+
+        lm.StartLevelDirect(ShowcaseLevel);
+        foreach (var step in Until(() => lm.GameStatus == GameState.Playing && !lm.DragBlocked, 10f))
+        {
+            yield return step;
+        }
+
+        // One piece of every special kind along the bottom row.
+        (ItemsTypes Kind, int Colour)[] specials =
+        [
+            (ItemsTypes.HORIZONTAL_STRIPPED, 0), (ItemsTypes.VERTICAL_STRIPPED, 1), (ItemsTypes.PACKAGE, 2), (ItemsTypes.BOMB, 0),
+            (ItemsTypes.INGREDIENT, Item.IngredientColorBase + 1), (ItemsTypes.INGREDIENT, Item.IngredientColorBase + 2), (ItemsTypes.PACKAGE, 4), (ItemsTypes.HORIZONTAL_STRIPPED, 5),
+        ];
+        for (var col = 0; col < specials.Length; col++)
+        {
+            if (lm.GetSquare(col, lm.maxRows - 1, false)?.item is { } piece)
+            {
+                piece.COLOR = specials[col].Colour;
+                piece.currentType = specials[col].Kind;
+                piece.nextType = ItemsTypes.NONE;
+                piece.debugType = specials[col].Kind == ItemsTypes.INGREDIENT ? ItemsTypes.NONE : specials[col].Kind;
+                piece.ShowPicture();
+            }
+        }
+
+        foreach (var step in Wait(0.3f))
+        {
+            yield return step;
+        }
+
+        yield return "27-every-piece";
+
+        // The hinted swap, caught while the board clears and falls.
+        var ai = AI.THIS;
+        if (ai.FindMove() && ai.HintedSwap() is var (from, to))
+        {
+            from.item?.SwitchDirection(from.Owner.Position - to.Owner.Position);
+            foreach (var step in Wait(0.45f))
+            {
+                yield return step;
+            }
+
+            yield return "28-cascade";
+        }
     }
 
     private static IEnumerable<string?> Wait(float seconds)

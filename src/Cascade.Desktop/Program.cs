@@ -50,6 +50,7 @@ using var host = GameHost.Create(new HostOptions
     LocalAds = options.LocalAds,
     // The gallery plays on a fresh store of its own.
     Store = options.GalleryPath is null ? store : new MemoryStore(),
+    TextAssets = options.GalleryPath is null ? null : Gallery.Levels,
     Audio = audio,
     LogWriter = log.Write,
     ContentRoot = content,

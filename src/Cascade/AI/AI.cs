@@ -7,7 +7,7 @@ namespace Cascade;
 /// The hint finder: while the player thinks it looks for a swap that makes a line of three and
 /// nudges its three pieces; when there is none, the controller regenerates the board.
 /// </summary>
-public sealed class AI : Behaviour
+public sealed partial class AI : Behaviour
 {
     // One per host, and a host runs on one thread: several games may run side by side.
     [ThreadStatic] private static AI? current;

@@ -50,43 +50,10 @@ public sealed partial class LevelManager
     /// <summary>Logs one swap that makes a line, as "Move: (c,r) -> (c,r)".</summary>
     private static void ReportMove()
     {
-        var ai = AI.Current;
-        if (ai == null || !ai.FindMove() || ai.nextMoveItems.Count < 3)
+        if (AI.Current is { } ai && ai.FindMove() && ai.HintedSwap() is var (from, to))
         {
-            return;
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Move: ({from.col},{from.row}) -> ({to.col},{to.row})"));
         }
-
-        var cells = new Square?[] { ai.nextMoveItems[0].square, ai.nextMoveItems[1].square, ai.nextMoveItems[2].square };
-        if (Array.Exists(cells, c => c == null))
-        {
-            return;
-        }
-
-        // The hint names three pieces; one of them steps into the cell that completes the line of all three.
-        for (var i = 0; i < 3; i++)
-        {
-            var moving = cells[i]!;
-            var a = cells[(i + 1) % 3]!;
-            var b = cells[(i + 2) % 3]!;
-            foreach (var (dc, dr) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
-            {
-                var (c, r) = (moving.col + dc, moving.row + dr);
-                var onLine = (a.row == b.row && r == a.row && Consecutive(c, a.col, b.col))
-                    || (a.col == b.col && c == a.col && Consecutive(r, a.row, b.row));
-                if (onLine)
-                {
-                    Log.Info(string.Create(CultureInfo.InvariantCulture, $"Move: ({moving.col},{moving.row}) -> ({c},{r})"));
-                    return;
-                }
-            }
-        }
-    }
-
-    private static bool Consecutive(int x, int y, int z)
-    {
-        var low = Math.Min(x, Math.Min(y, z));
-        var high = Math.Max(x, Math.Max(y, z));
-        return high - low == 2 && x != y && y != z && x != z;
     }
 
     private void ReportScore()

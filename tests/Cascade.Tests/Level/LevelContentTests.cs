@@ -73,7 +73,7 @@ public sealed class LevelContentTests
                 return;
             }
 
-            if (!Swap(ai, lm, out var from, out var to))
+            if (ai.HintedSwap() is not var (from, to))
             {
                 return;
             }
@@ -90,38 +90,6 @@ public sealed class LevelContentTests
     private static bool Still(LevelManager lm) => lm.gameStatus == GameState.Playing && !lm.DragBlocked;
 
     private static bool Ended(LevelManager lm) => lm.gameStatus is not (GameState.Playing or GameState.RegenLevel);
-
-    // The hint's three pieces as a swap: one of them steps into the cell that completes the line.
-    private static bool Swap(Cascade.AI ai, LevelManager lm, out Square from, out Square to)
-    {
-        from = to = null!;
-        if (ai.nextMoveItems.Count < 3)
-        {
-            return false;
-        }
-
-        var cells = ai.nextMoveItems.Take(3).Select(p => p.square).ToArray();
-        for (var i = 0; i < 3; i++)
-        {
-            var (moving, a, b) = (cells[i], cells[(i + 1) % 3], cells[(i + 2) % 3]);
-            foreach (var (dc, dr) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
-            {
-                var (c, r) = (moving.col + dc, moving.row + dr);
-                var onLine = (a.row == b.row && r == a.row && Consecutive(c, a.col, b.col))
-                    || (a.col == b.col && c == a.col && Consecutive(r, a.row, b.row));
-                if (onLine && lm.GetSquare(c, r, false) is { } target)
-                {
-                    (from, to) = (moving, target);
-                    return true;
-                }
-            }
-        }
-
-        return false;
-    }
-
-    private static bool Consecutive(int x, int y, int z) =>
-        Math.Max(x, Math.Max(y, z)) - Math.Min(x, Math.Min(y, z)) == 2 && x != y && y != z && x != z;
 
     private static void Drag(GameHost host, Square from, Square to)
     {

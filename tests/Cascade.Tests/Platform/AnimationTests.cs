@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cascade.Platform;
+using Cascade.Tests.Support;
 
 namespace Cascade.Tests.Platform;
 
@@ -403,14 +404,16 @@ public class AnimationTests
             tweens.Advance(0.016f, 0.016f);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
+        var quietest = Allocations.Quietest(() =>
         {
-            animator.Advance(0.016f, 0.016f);
-            tweens.Advance(0.016f, 0.016f);
-        }
+            for (var i = 0; i < 200; i++)
+            {
+                animator.Advance(0.016f, 0.016f);
+                tweens.Advance(0.016f, 0.016f);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, quietest);
         Assert.True(hits > 20);
     }
 

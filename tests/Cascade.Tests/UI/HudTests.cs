@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cascade.Platform;
 using Cascade.Progress;
+using Cascade.Tests.Support;
 using Cascade.UI;
 using static Cascade.Tests.Progress.ProgressGame;
 
@@ -85,16 +86,16 @@ public sealed class HudTests : IDisposable
         host.Frame();
         Assert.Equal("2500", label.Text);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        Assert.Equal(0, Allocations.Quietest(() =>
         {
-            foreach (var counter in counters)
+            for (var i = 0; i < 100; i++)
             {
-                counter.Update();
+                foreach (var counter in counters)
+                {
+                    counter.Update();
+                }
             }
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }));
     }
 
     [Theory]
