@@ -38,6 +38,11 @@ public static partial class GameScene
     private static readonly AnimatorController BannerController = OneShot("win banner", 0.35f,
         new AnimationClip("pop", 0.35f).Animate(AnimatedProperty.ScaleUniform, new AnimationCurve(new Keyframe(0f, 0.3f), new Keyframe(0.22f, 1.15f), new Keyframe(0.35f, 1f))));
 
+    private static readonly AnimatorController StarPopController = OneShot("star pop", 0.35f,
+        new AnimationClip("pop", 0.35f)
+            .Animate(AnimatedProperty.ScaleUniform, new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.2f, 1.35f), new Keyframe(0.35f, 1f)))
+            .Animate(AnimatedProperty.Rotation, new AnimationCurve(new Keyframe(0f, -40f), new Keyframe(0.35f, 0f))));
+
     private static AnimatorController OneShot(string name, float length, AnimationClip clip)
     {
         clip.AddEvent(length, a => a.Owner.GetComponent<AnimationManager>()?.OnAnimationEnd());
@@ -147,7 +152,11 @@ public static partial class GameScene
         {
             var at = new Vector2((s - 2) * size * 1.15f, s == 2 ? y + size * 0.2f : y);
             Picture(panel, "StarSlot" + s.ToString(CultureInfo.InvariantCulture), "ui/star/empty", at, new Vector2(size, size));
-            Picture(panel, "Star" + s.ToString(CultureInfo.InvariantCulture), "ui/star/lit", at, new Vector2(size, size)).SetActive(false);
+            var star = Picture(panel, "Star" + s.ToString(CultureInfo.InvariantCulture), "ui/star/lit", at, new Vector2(size, size));
+            star.SetActive(false);
+
+            // Each star pops into its slot when it is shown, also while the game is paused.
+            star.AddComponent(new Animator(StarPopController) { UpdateMode = AnimatorUpdateMode.Unscaled });
         }
     }
 
