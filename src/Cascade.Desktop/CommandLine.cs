@@ -58,6 +58,12 @@ internal sealed record LaunchOptions
 
     /// <summary>Folder for a picture of every screen and window, or null for a normal run.</summary>
     public string? GalleryPath { get; init; }
+
+    /// <summary>Play this many seconds, then log how long frames took and what they allocated, and exit; null for a normal run.</summary>
+    public double? FrameStatsSeconds { get; init; }
+
+    /// <summary>Seconds played before the frame statistics start counting.</summary>
+    public double FrameStatsWarmUpSeconds { get; init; }
 }
 
 /// <summary>Parses the command line; help and mistakes end the program before anything else starts.</summary>
@@ -111,7 +117,19 @@ internal static class CommandLine
             HelpName = "N",
             CustomParser = ParseLevel,
         };
-        var root = new RootCommand("Cascade, a match-three puzzle game.") { dataDir, seed, dev, localAds, window, level, screenshot, after, gallery };
+        var frameStats = new Option<double?>("--frame-stats")
+        {
+            Description = "Play for SECONDS, then log the frame times and the memory each frame allocated, and exit.",
+            HelpName = "SECONDS",
+            CustomParser = ParseStatsSeconds,
+        };
+        var warmUp = new Option<double>("--warm-up")
+        {
+            Description = "Seconds to play before --frame-stats starts counting, so a level's opening is left out.",
+            HelpName = "SECONDS",
+            CustomParser = ParseWarmUp,
+        };
+        var root = new RootCommand("Cascade, a match-three puzzle game.") { dataDir, seed, dev, localAds, window, level, screenshot, after, gallery, frameStats, warmUp };
         root.Validators.Add(r =>
         {
             if (r.GetResult(after) is { Implicit: false } && r.GetResult(screenshot) is null)
@@ -122,6 +140,17 @@ internal static class CommandLine
             if (r.GetResult(gallery) is not null && (r.GetResult(screenshot) is not null || r.GetResult(level) is not null))
             {
                 r.AddError("--gallery goes alone: not with --screenshot or --level.");
+            }
+
+            if (r.GetResult(frameStats) is not null && (r.GetResult(screenshot) is not null || r.GetResult(gallery) is not null))
+            {
+                // Either would end the run, or pace it, before the measurement is done.
+                r.AddError("--frame-stats does not go with --screenshot or --gallery.");
+            }
+
+            if (r.GetResult(warmUp) is not null && r.GetResult(frameStats) is null)
+            {
+                r.AddError("--warm-up only goes with --frame-stats.");
             }
         });
 
@@ -151,6 +180,8 @@ internal static class CommandLine
             ScreenshotPath = shot is null ? null : Path.GetFullPath(shot),
             ScreenshotAfterSeconds = result.GetValue(after),
             GalleryPath = result.GetValue(gallery) is { } folder ? Path.GetFullPath(folder) : null,
+            FrameStatsSeconds = result.GetValue(frameStats),
+            FrameStatsWarmUpSeconds = result.GetValue(warmUp),
         }, 0);
     }
 
@@ -177,6 +208,32 @@ internal static class CommandLine
         }
 
         result.AddError("--after needs a number of seconds, 0 or more.");
+        return 0;
+    }
+
+    private static double? ParseStatsSeconds(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 1
+            && double.TryParse(result.Tokens[0].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
+            && seconds > 0 && seconds <= FrameStats.MaxSeconds)
+        {
+            return seconds;
+        }
+
+        result.AddError($"--frame-stats needs a number of seconds, more than 0 and at most {FrameStats.MaxSeconds}.");
+        return null;
+    }
+
+    private static double ParseWarmUp(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 1
+            && double.TryParse(result.Tokens[0].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
+            && seconds >= 0 && seconds <= FrameStats.MaxSeconds)
+        {
+            return seconds;
+        }
+
+        result.AddError($"--warm-up needs a number of seconds, from 0 to {FrameStats.MaxSeconds}.");
         return 0;
     }
 

@@ -23,11 +23,13 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
     {
         draw = DrawCanvas;
         var frames = 0L;
+        var stats = options.FrameStatsSeconds is { } statsSeconds ? new FrameStats(statsSeconds, options.FrameStatsWarmUpSeconds) : null;
         using var walk = gallery?.Walk().GetEnumerator();
         try
         {
             while (!window.CloseRequested && !host.QuitRequested && !signals.Requested)
             {
+                var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 if (window.Update() is { } background)
                 {
                     host.Pause(background);
@@ -37,10 +39,23 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
                 input.Poll(host.Input, presenter.Box);
 
                 var seconds = walk != null ? Gallery.FrameSeconds : Raylib.GetFrameTime();
+                var stepStart = Stopwatch.GetTimestamp();
                 host.Step(frames == 0 ? Math.Min(seconds, firstFrameSeconds) : seconds, draw);
+                var presentStart = Stopwatch.GetTimestamp();
                 presenter.Present();
                 audio.Update();
                 frames++;
+                if (stats != null && frames > 1)
+                {
+                    // The first frame carries start-up and is reported on its own line.
+                    stats.Add(presentStart - stepStart, Stopwatch.GetTimestamp() - presentStart, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+                    if (stats.Done)
+                    {
+                        stats.Report(log);
+                        log($"Picture cache: {scene.Cache.Count} pictures on {scene.Cache.Pages} pages and their own textures, {scene.Cache.Bytes / 1048576.0:F0} MB, {scene.Cache.Fills} drawn");
+                        return 0;
+                    }
+                }
 
                 if (frames == 1)
                 {
@@ -84,6 +99,7 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
         }
         finally
         {
+            scene.Dispose();
             presenter.Dispose();
         }
     }
@@ -97,7 +113,7 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
         }
 
         presenter.BeginCanvas();
-        scene.Draw(host.Engine, presenter.Zoom);
+        scene.Draw(host.Engine, presenter.Zoom, presenter);
         if (host.Store is FileStore { Problem: { } problem })
         {
             notice.Draw(problem);
@@ -130,6 +146,77 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
         log($"Screenshot written: {path}");
         return 0;
     }
+}
+
+/// <summary>Frame times and allocations over a timed run, written to the log at its end.</summary>
+internal sealed class FrameStats
+{
+    public const double MaxSeconds = 3600;
+
+    // Room for far more frames than the window's 60 a second, so recording never grows an array mid-run.
+    private const int framesPerSecondRoom = 240;
+
+    private readonly long[] stepTicks;
+    private readonly long[] presentTicks;
+    private readonly long[] allocated;
+    private readonly long startsAt;
+    private readonly long endsAt;
+    private int count;
+
+    public FrameStats(double seconds, double warmUpSeconds = 0)
+    {
+        var room = (int)Math.Ceiling(seconds * framesPerSecondRoom) + 16;
+        stepTicks = new long[room];
+        presentTicks = new long[room];
+        allocated = new long[room];
+        startsAt = Stopwatch.GetTimestamp() + (long)(warmUpSeconds * Stopwatch.Frequency);
+        endsAt = startsAt + (long)(seconds * Stopwatch.Frequency);
+    }
+
+    public bool Done => count == stepTicks.Length || Stopwatch.GetTimestamp() >= endsAt;
+
+    public void Add(long step, long present, long bytes)
+    {
+        if (count < stepTicks.Length && Stopwatch.GetTimestamp() >= startsAt)
+        {
+            stepTicks[count] = step;
+            presentTicks[count] = present;
+            allocated[count] = bytes;
+            count++;
+        }
+    }
+
+    public void Report(Action<string> log)
+    {
+        if (count == 0)
+        {
+            log("Frame time: no frames measured");
+            return;
+        }
+
+        var steps = stepTicks.AsSpan(0, count);
+        var presents = presentTicks.AsSpan(0, count);
+        steps.Sort();
+        presents.Sort();
+        log($"Frame time p50 {Milliseconds(Percentile(steps, 0.50)):F2} ms, p99 {Milliseconds(Percentile(steps, 0.99)):F2} ms over {count} frames");
+        // Presenting waits for the next frame's turn, so this is mostly idle time, not work.
+        log($"Present p50 {Milliseconds(Percentile(presents, 0.50)):F2} ms, p99 {Milliseconds(Percentile(presents, 0.99)):F2} ms");
+        var bytes = allocated.AsSpan(0, count);
+        long total = 0, max = 0;
+        foreach (var b in bytes)
+        {
+            total += b;
+            max = Math.Max(max, b);
+        }
+
+        log($"Allocated per frame: mean {total / (double)count:F0} B, max {max} B");
+    }
+
+    /// <summary>The nearest-rank percentile of sorted values.</summary>
+    private static long Percentile(ReadOnlySpan<long> sorted, double p) =>
+        sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+
+    private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 }
 
 /// <summary>A strip at the bottom of the screen that tells the player something is wrong (the save can't be written).</summary>

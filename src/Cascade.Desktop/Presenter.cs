@@ -8,7 +8,7 @@ namespace Cascade.Desktop;
 /// The logical screen is drawn into a render texture the size of the letterboxed area in real
 /// pixels (so it stays sharp at any window size), then put in the middle of the window.
 /// </summary>
-internal sealed class Presenter : IDisposable
+internal sealed class Presenter : IDrawTarget, IDisposable
 {
     private static readonly Raylib_cs.Color backdrop = new(10, 8, 22, 255);
 
@@ -50,18 +50,32 @@ internal sealed class Presenter : IDisposable
     {
         Raylib.BeginTextureMode(canvas);
         Raylib.ClearBackground(backdrop);
-
-        // Colour blends as usual, but alpha adds up towards opaque: the texture must stay opaque to be shown and saved.
-        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        Raylib.BeginMode2D(new Camera2D { Zoom = Zoom });
+        CanvasState();
     }
 
-    public void EndCanvas()
+    public void EndCanvas() => Suspend();
+
+    /// <inheritdoc/>
+    public void Suspend()
     {
         Raylib.EndMode2D();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+    }
+
+    /// <inheritdoc/>
+    public void Resume()
+    {
+        Raylib.BeginTextureMode(canvas);
+        CanvasState();
+    }
+
+    private void CanvasState()
+    {
+        // Colour blends as usual, but alpha adds up towards opaque: the texture must stay opaque to be shown and saved.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Raylib.BeginMode2D(new Camera2D { Zoom = Zoom });
     }
 
     /// <summary>Shows the last canvas in the window.</summary>

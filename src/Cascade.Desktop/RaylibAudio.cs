@@ -1,13 +1,16 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Cascade.Desktop.Synth;
 using Cascade.Platform;
 using Raylib_cs;
 
 namespace Cascade.Desktop;
 
 /// <summary>
-/// Sound through raylib. Clips are synthesised the first time they play and kept. Without a sound
-/// device every call is a no-op, but the music state still answers as if it played, so the game
-/// behaves the same with and without speakers.
+/// Sound through raylib. Once the device is open a worker makes every clip ahead of play; a clip asked
+/// for sooner is made there and then. Without a sound device every call is a no-op, but the music
+/// state still answers as if it played, so the game behaves the same with and without speakers.
 /// </summary>
 internal sealed class RaylibAudio : IAudioBackend, IDisposable
 {
@@ -17,22 +20,28 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     // The tune sits well under the effects.
     private const float musicLevel = 0.35f;
 
+    // Frames in each half of a tune's stream buffer: a quarter second, so a slow frame doesn't starve it.
+    private const int musicBufferFrames = ToneSynth.SampleRate / 4;
+
     private readonly Action<string> log;
+    private readonly ConcurrentDictionary<string, Lazy<byte[]>> wavs = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Voices> effects = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Sound> tunes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Tune?> tunes = new(StringComparer.Ordinal);
     private readonly Stopwatch musicClock = new();
+    private readonly VoiceLimit limit = new(perFamily: 2);
+    private Task<TimeSpan>? making;
     private bool started;
     private bool ready;
     private string? musicClip;
-    private Sound music;
-    private bool hasMusic;
+    private Tune? music;
+    private bool musicWaiting;
     private bool musicLoops;
     private float musicVolume = 1f;
 
     /// <summary>Silent until <see cref="Start"/>: the device can wait until the first frame is up.</summary>
     public RaylibAudio(Action<string> log) => this.log = log;
 
-    /// <summary>Opens the sound device once; a tune asked for before then starts now.</summary>
+    /// <summary>Opens the sound device once and starts making the clips; a tune asked for before then starts when it's made.</summary>
     public void Start()
     {
         if (started)
@@ -49,24 +58,31 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             return;
         }
 
+        // The tune wanted now comes first, then the other tune, then the effects.
+        var order = new List<string>();
         if (IsMusicPlaying && musicClip is { } clip)
         {
-            PlayMusic(clip, musicLoops, musicVolume);
+            order.Add(clip);
+            musicWaiting = true;
         }
+
+        order.AddRange(ToneSynth.MusicIds.Where(id => !order.Contains(id)));
+        order.AddRange(ToneSynth.EffectIds);
+        making = Task.Run(() => Make(order));
     }
 
     public bool IsMusicPlaying { get; private set; }
 
     public void PlayEffect(string clipId, float volume)
     {
-        if (!ready || volume <= 0f)
+        if (!ready || volume <= 0f || !limit.TryStart(clipId))
         {
             return;
         }
 
         if (!effects.TryGetValue(clipId, out var voices))
         {
-            voices = new Voices(Load(ToneSynth.Effect(clipId)));
+            voices = new Voices(Load(Wav(clipId)));
             effects[clipId] = voices;
         }
 
@@ -81,72 +97,118 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         musicClip = clipId;
         IsMusicPlaying = true;
         musicClock.Restart();
-        if (!ready)
+        if (ready)
         {
-            return;
-        }
-
-        if (!tunes.TryGetValue(clipId, out music))
-        {
-            // One tune for every music clip for now; each id keeps its own sound so they can differ later.
-            music = Load(ToneSynth.Tune());
-            tunes[clipId] = music;
-        }
-
-        hasMusic = Raylib.IsSoundValid(music);
-        if (hasMusic)
-        {
-            Raylib.SetSoundVolume(music, musicVolume * musicLevel);
-            Raylib.PlaySound(music);
+            musicWaiting = true;
+            StartMusicWhenMade();
         }
     }
 
     public void StopMusic()
     {
         IsMusicPlaying = false;
-        if (hasMusic)
+        musicWaiting = false;
+        if (music is { } playing)
         {
-            Raylib.StopSound(music);
+            Raylib.StopMusicStream(playing.Stream);
         }
 
-        hasMusic = false;
+        music = null;
     }
 
     public void SetMusicVolume(float volume)
     {
         musicVolume = Math.Clamp(volume, 0f, 1f);
-        if (hasMusic)
+        if (music is { } playing)
         {
-            Raylib.SetSoundVolume(music, musicVolume * musicLevel);
+            Raylib.SetMusicVolume(playing.Stream, musicVolume * musicLevel);
         }
     }
 
-    /// <summary>Once a frame: restarts a looping tune that has run out, ends one that doesn't loop.</summary>
+    /// <summary>Once a frame: feeds the tune's stream, starts a tune once it's made, ends one that doesn't loop.</summary>
     public void Update()
     {
+        limit.NextFrame();
+        if (making is { IsCompleted: true } done)
+        {
+            making = null;
+            if (done.IsCompletedSuccessfully)
+            {
+                log($"Audio: {ToneSynth.EffectIds.Count} effects and {ToneSynth.MusicIds.Count} tunes made in {done.Result.TotalMilliseconds:F0} ms.");
+            }
+        }
+
         if (!IsMusicPlaying)
         {
             return;
         }
 
-        if (hasMusic)
+        if (musicWaiting)
         {
-            if (!Raylib.IsSoundPlaying(music))
+            StartMusicWhenMade();
+        }
+
+        if (music is { } playing)
+        {
+            Raylib.UpdateMusicStream(playing.Stream);
+            if (!musicLoops && !Raylib.IsMusicStreamPlaying(playing.Stream))
             {
-                if (musicLoops)
-                {
-                    Raylib.PlaySound(music);
-                }
-                else
-                {
-                    StopMusic();
-                }
+                StopMusic();
             }
         }
-        else if (!musicLoops && musicClock.Elapsed.TotalSeconds >= ToneSynth.TuneSeconds)
+        else if (!musicLoops && !musicWaiting && musicClock.Elapsed.TotalSeconds >= ToneSynth.MusicSeconds(musicClip ?? ""))
         {
             IsMusicPlaying = false;
         }
+    }
+
+    private TimeSpan Make(IEnumerable<string> clipIds)
+    {
+        var clock = Stopwatch.StartNew();
+        foreach (var id in clipIds)
+        {
+            _ = Wav(id);
+        }
+
+        return clock.Elapsed;
+    }
+
+    /// <summary>The clip's WAV bytes, made once whichever thread asks first.</summary>
+    private byte[] Wav(string clipId) => wavs.GetOrAdd(clipId, id => new Lazy<byte[]>(() => ToneSynth.Clip(id))).Value;
+
+    /// <summary>Plays the wanted tune if the worker has made it; otherwise tries again next frame.</summary>
+    private void StartMusicWhenMade()
+    {
+        if (musicClip is not { } clip)
+        {
+            return;
+        }
+
+        // Waiting only while the worker is still busy: never a stall on the game's thread.
+        var made = wavs.TryGetValue(clip, out var wav) && wav.IsValueCreated;
+        if (!made && making is { IsCompleted: false })
+        {
+            return;
+        }
+
+        musicWaiting = false;
+        if (!tunes.TryGetValue(clip, out var tune))
+        {
+            tune = Tune.Load(Wav(clip));
+            tunes[clip] = tune;
+            // The stream has its own copy; a few megabytes need not be kept twice.
+            wavs.TryRemove(clip, out _);
+        }
+
+        if (tune is null)
+        {
+            return;
+        }
+
+        music = tune;
+        tune.Stream.Looping = musicLoops;
+        Raylib.SetMusicVolume(tune.Stream, musicVolume * musicLevel);
+        Raylib.PlayMusicStream(tune.Stream);
     }
 
     private static Sound Load(byte[] wavBytes)
@@ -165,12 +227,9 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             v.Unload();
         }
 
-        foreach (var sound in tunes.Values)
+        foreach (var tune in tunes.Values)
         {
-            if (Raylib.IsSoundValid(sound))
-            {
-                Raylib.UnloadSound(sound);
-            }
+            tune?.Unload();
         }
 
         effects.Clear();
@@ -178,6 +237,46 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         if (ready)
         {
             Raylib.CloseAudioDevice();
+        }
+    }
+
+    /// <summary>A tune streamed from its WAV bytes, which raylib reads in place and so must outlive the stream.</summary>
+    private sealed unsafe class Tune
+    {
+        private readonly byte* data;
+        public Music Stream;
+
+        private Tune(Music stream, byte* data)
+        {
+            Stream = stream;
+            this.data = data;
+        }
+
+        public static Tune? Load(byte[] wav)
+        {
+            var data = (byte*)NativeMemory.Alloc((nuint)wav.Length);
+            wav.CopyTo(new Span<byte>(data, wav.Length));
+            Raylib.SetAudioStreamBufferSizeDefault(musicBufferFrames);
+            Music stream;
+            fixed (byte* type = ".wav\0"u8)
+            {
+                stream = Raylib.LoadMusicStreamFromMemory((sbyte*)type, data, wav.Length);
+            }
+
+            Raylib.SetAudioStreamBufferSizeDefault(0);
+            if (!Raylib.IsMusicValid(stream))
+            {
+                NativeMemory.Free(data);
+                return null;
+            }
+
+            return new Tune(stream, data);
+        }
+
+        public void Unload()
+        {
+            Raylib.UnloadMusicStream(Stream);
+            NativeMemory.Free(data);
         }
     }
 

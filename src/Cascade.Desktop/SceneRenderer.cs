@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Cascade.Platform;
 using Raylib_cs;
 using Image = Cascade.Platform.Image;
@@ -8,9 +9,10 @@ namespace Cascade.Desktop;
 /// <summary>
 /// Draws the active scene in logical screen pixels: world objects through the camera, sorted by
 /// sorting layer, draw order and creation; then each canvas in sort order, depth first, later
-/// siblings on top. The lists are kept between frames so drawing allocates nothing.
+/// siblings on top. The lists are kept between frames so drawing allocates nothing. Pictures come
+/// from textures drawn once (<see cref="ArtCache"/>); text and effects are drawn as they are.
 /// </summary>
-internal sealed class SceneRenderer(SpriteArt art, TextRenderer text)
+internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposable
 {
     // How far a held button sinks, in logical pixels.
     private const float pressDepth = 4f;
@@ -19,19 +21,45 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text)
     private const float worldBurst = 0.6f;
     private const float canvasBurst = 60f;
 
+    // Animated sizes are drawn from textures at the next of these steps per doubling, scaled down,
+    // so a pop or a squash reuses a few textures instead of making one per frame.
+    private const float stepsPerDoubling = 8f;
+
+    // Below this many pixels every whole size is its own step.
+    private const float smallSide = 16f;
+
     private readonly List<WorldItem> world = new(256);
+    private readonly List<Call> calls = new(512);
     private readonly List<Canvas> canvases = new(8);
-    private readonly WorldOrder order = new();
+    private readonly Comparison<WorldItem> order = WorldOrder.Compare;
+    private readonly ArtCache cache = new(art);
+    private readonly Dictionary<Component, SeenSize> seen = new(512, ReferenceEqualityComparer.Instance);
+    private IDrawTarget target = null!;
     private Camera camera = null!;
     private float zoom = 1f;
     private double now;
+    private long frame;
+    private bool premultiplied;
 
-    /// <summary>Draws the scene; <paramref name="pixelsPerLogical"/> is the scale of the target, for clipping in its pixels.</summary>
-    public void Draw(Engine engine, float pixelsPerLogical)
+    public ArtCache Cache => cache;
+
+    /// <summary>
+    /// Draws the scene into <paramref name="drawTarget"/>; <paramref name="pixelsPerLogical"/> is
+    /// its scale, for pictures at their real size and clipping in its pixels.
+    /// </summary>
+    public void Draw(Engine engine, float pixelsPerLogical, IDrawTarget drawTarget)
     {
+        target = drawTarget;
         camera = engine.Camera;
         zoom = pixelsPerLogical;
         now = engine.Clock.TimePrecise;
+        frame++;
+        cache.BeginFrame(zoom);
+        premultiplied = false;
+        if (frame % 120 == 0)
+        {
+            ForgetUnseen();
+        }
 
         world.Clear();
         canvases.Clear();
@@ -41,18 +69,31 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text)
             Collect(roots[i]);
         }
 
-        world.Sort(order);
+        CollectionsMarshal.AsSpan(world).Sort(order);
+        calls.Clear();
         for (var i = 0; i < world.Count; i++)
         {
-            DrawWorld(world[i].Component);
+            QueueWorld(world[i].Component);
         }
 
         SortCanvases();
         for (var i = 0; i < canvases.Count; i++)
         {
-            DrawCanvasTree(canvases[i].Owner, 0f);
+            QueueCanvasTree(canvases[i].Owner, 0f);
         }
+
+        // New pictures are drawn into their textures all at once, before anything is drawn with them.
+        cache.FillRequested(target);
+        var list = CollectionsMarshal.AsSpan(calls);
+        for (var i = 0; i < list.Length; i++)
+        {
+            Replay(list[i]);
+        }
+
+        Straight();
     }
+
+    public void Dispose() => cache.Dispose();
 
     private void Collect(SceneObject o)
     {
@@ -104,7 +145,7 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text)
         }
     }
 
-    private void DrawWorld(Component c)
+    private void QueueWorld(Component c)
     {
         var o = c.Owner;
         var centre = camera.WorldToScreen(o.Position);
@@ -115,21 +156,21 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text)
         {
             case SpriteRenderer { Visible: true } sprite:
                 var size = Abs(sprite.Size, scale) * perUnit;
-                DrawPicture(sprite.SpriteId, centre, size, rotation, sprite.Tint, ArtState.Normal, FlipOf(scale, sprite.FlipX), FillMethod.None, 1f);
+                QueuePicture(sprite, sprite.SpriteId, centre, size, rotation, sprite.Tint, ArtState.Normal, FlipOf(scale, sprite.FlipX), FillMethod.None, 1f);
                 break;
             case Image { Visible: true } image:
-                DrawPicture(image.SpriteId, centre, Abs(image.Size, scale) * perUnit, rotation, image.Tint, ArtState.Normal, FlipOf(scale, false), image.Fill, image.FillAmount);
+                QueuePicture(image, image.SpriteId, centre, Abs(image.Size, scale) * perUnit, rotation, image.Tint, ArtState.Normal, FlipOf(scale, false), image.Fill, image.FillAmount);
                 break;
             case Label { Visible: true } label:
-                DrawLabel(label, centre, Abs(label.Size, scale) * perUnit, label.FontSize * MathF.Abs(scale.Y) * perUnit, rotation);
+                QueueLabel(label, centre, Abs(label.Size, scale) * perUnit, label.FontSize * MathF.Abs(scale.Y) * perUnit, rotation);
                 break;
             case ParticleEffect effect:
-                DrawParticles(effect, centre, worldBurst * MathF.Abs(scale.X) * perUnit);
+                QueueParticles(effect, centre, worldBurst * MathF.Abs(scale.X) * perUnit);
                 break;
         }
     }
 
-    private void DrawCanvasTree(SceneObject o, float sink)
+    private void QueueCanvasTree(SceneObject o, float sink)
     {
         if (!o.ActiveInHierarchy || o.IsDestroyed)
         {
@@ -158,16 +199,16 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text)
                 switch (components[i])
                 {
                     case Image { Visible: true } image:
-                        DrawPicture(image.SpriteId, centre, Abs(image.Size, scale), rotation, image.Tint, state, FlipOf(scale, false), image.Fill, image.FillAmount);
+                        QueuePicture(image, image.SpriteId, centre, Abs(image.Size, scale), rotation, image.Tint, state, FlipOf(scale, false), image.Fill, image.FillAmount);
                         break;
                     case SpriteRenderer { Visible: true } sprite:
-                        DrawPicture(sprite.SpriteId, centre, Abs(sprite.Size, scale), rotation, sprite.Tint, state, FlipOf(scale, sprite.FlipX), FillMethod.None, 1f);
+                        QueuePicture(sprite, sprite.SpriteId, centre, Abs(sprite.Size, scale), rotation, sprite.Tint, state, FlipOf(scale, sprite.FlipX), FillMethod.None, 1f);
                         break;
                     case Label { Visible: true } label:
-                        DrawLabel(label, centre, Abs(label.Size, scale), label.FontSize * MathF.Abs(scale.Y), rotation);
+                        QueueLabel(label, centre, Abs(label.Size, scale), label.FontSize * MathF.Abs(scale.Y), rotation);
                         break;
                     case ParticleEffect effect:
-                        DrawParticles(effect, centre, canvasBurst * MathF.Abs(scale.X));
+                        QueueParticles(effect, centre, canvasBurst * MathF.Abs(scale.X));
                         break;
                 }
             }
@@ -176,43 +217,214 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text)
         var children = o.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            DrawCanvasTree(children[i], sink);
+            QueueCanvasTree(children[i], sink);
         }
     }
 
-    private void DrawPicture(string id, Vector2 centre, Vector2 size, float rotation, Platform.Color tint, ArtState state, Vector2 flip, FillMethod fill, float amount)
+    private void QueuePicture(Component owner, string id, Vector2 centre, Vector2 size, float rotation, Platform.Color tint, ArtState state, Vector2 flip, FillMethod fill, float amount)
     {
-        if (fill != FillMethod.None && amount <= 0f)
+        if ((fill != FillMethod.None && amount <= 0f) || size.X <= 0f || size.Y <= 0f || tint.A <= 0f)
         {
             return;
         }
 
-        var clipped = fill is FillMethod.Horizontal or FillMethod.Vertical && amount < 1f;
+        var call = new Call
+        {
+            Kind = CallKind.Picture,
+            Id = id,
+            Centre = centre,
+            Size = size,
+            Rotation = rotation,
+            Tint = tint,
+            State = state,
+            Flip = flip,
+            Fill = fill,
+            Amount = amount,
+        };
+
+        if (fill != FillMethod.Radial || amount >= 1f)
+        {
+            var pixels = size * zoom;
+            call.Animated = SizeChanged(owner, pixels);
+            if (call.Animated)
+            {
+                (call.Width, call.Height) = (Step(pixels.X), Step(pixels.Y));
+            }
+            else if (rotation == 0f)
+            {
+                // At rest and upright it covers whole pixels, edges rounded as the shapes' edges would
+                // be, so pictures laid edge to edge (the board's cells) still meet without a seam.
+                var min = (centre - size / 2f) * zoom;
+                var max = (centre + size / 2f) * zoom;
+                call.PixelMin = new Vector2(MathF.Round(min.X), MathF.Round(min.Y));
+                call.Width = Math.Max(1, (int)(MathF.Round(max.X) - call.PixelMin.X));
+                call.Height = Math.Max(1, (int)(MathF.Round(max.Y) - call.PixelMin.Y));
+                call.Snap = true;
+            }
+            else
+            {
+                (call.Width, call.Height) = (Whole(pixels.X), Whole(pixels.Y));
+            }
+
+            call.Cached = cache.Request(id, call.Width, call.Height, state, call.Animated);
+        }
+
+        calls.Add(call);
+    }
+
+    private void QueueLabel(Label label, Vector2 centre, Vector2 box, float fontSize, float rotation) =>
+        calls.Add(new Call { Kind = CallKind.Label, Source = label, Centre = centre, Size = box, Amount = fontSize, Rotation = rotation });
+
+    private void QueueParticles(ParticleEffect effect, Vector2 centre, float reach) =>
+        calls.Add(new Call { Kind = CallKind.Particles, Source = effect, Centre = centre, Amount = reach });
+
+    private void Replay(in Call call)
+    {
+        switch (call.Kind)
+        {
+            case CallKind.Label:
+                DrawLabel((Label)call.Source!, call.Centre, call.Size, call.Amount, call.Rotation);
+                break;
+            case CallKind.Particles:
+                DrawParticles((ParticleEffect)call.Source!, call.Centre, call.Amount);
+                break;
+            default:
+                DrawPicture(call);
+                break;
+        }
+    }
+
+    private void DrawPicture(in Call call)
+    {
+        var (centre, size, rotation, flip) = (call.Centre, call.Size, call.Rotation, call.Flip);
+        if (call.Fill == FillMethod.Radial && call.Amount < 1f)
+        {
+            Straight();
+            using (new LocalSpace(centre, rotation, flip))
+            {
+                DrawRadial(call.Id, size, call.Tint, call.Amount);
+            }
+
+            return;
+        }
+
+        var clipped = call.Fill is FillMethod.Horizontal or FillMethod.Vertical && call.Amount < 1f;
         if (clipped)
         {
             // The cut follows the box on screen; a rotated bar is cut along the screen's axes.
             var min = centre - size / 2f;
-            var cut = fill == FillMethod.Horizontal
-                ? (Min: min, Size: new Vector2(size.X * amount, size.Y))
-                : (Min: new Vector2(min.X, min.Y + size.Y * (1f - amount)), Size: new Vector2(size.X, size.Y * amount));
+            var cut = call.Fill == FillMethod.Horizontal
+                ? (Min: min, Size: new Vector2(size.X * call.Amount, size.Y))
+                : (Min: new Vector2(min.X, min.Y + size.Y * (1f - call.Amount)), Size: new Vector2(size.X, size.Y * call.Amount));
             BeginClip(cut.Min, cut.Size);
         }
 
-        using (new LocalSpace(centre, rotation, flip))
+        if (call.Cached && cache.TryGet(call.Id, call.Width, call.Height, call.State, out var picture))
         {
-            if (fill == FillMethod.Radial && amount < 1f)
+            DrawCached(picture, call);
+        }
+        else
+        {
+            // Too big for a texture, past this frame's budget for new ones, or the texture could not be made: the shapes themselves.
+            Straight();
+            using (new LocalSpace(centre, rotation, flip))
             {
-                DrawRadial(id, size, tint, amount);
-            }
-            else
-            {
-                art.Draw(id, size, tint, state);
+                art.Draw(call.Id, size, call.Tint, call.State);
             }
         }
 
         if (clipped)
         {
             Raylib.EndScissorMode();
+        }
+    }
+
+    /// <summary>
+    /// Draws a cached picture in its box; at rest and upright it lands on whole pixels, texel for
+    /// pixel, so it looks as if drawn there.
+    /// </summary>
+    private void DrawCached(CachedPicture picture, in Call call)
+    {
+        if (picture.Premultiplied)
+        {
+            Premultiplied();
+        }
+        else
+        {
+            Straight();
+        }
+
+        var r = picture.Texels;
+
+        // Stored bottom row first, so upright reads it upwards; a mirrored picture reads it backwards.
+        var source = new Rectangle(r.X, r.Y, call.Flip.X < 0 ? -r.Width : r.Width, call.Flip.Y < 0 ? r.Height : -r.Height);
+        var colour = picture.Premultiplied ? ArtCache.PremultipliedTint(call.Tint) : Paint.ToRaylib(call.Tint);
+        if (call.Snap)
+        {
+            // The picture's box sits in the middle of its texels.
+            var min = call.PixelMin - new Vector2(r.Width - call.Width, r.Height - call.Height) / 2f;
+            Raylib.DrawTexturePro(picture.Texture, source, new Rectangle(min / zoom, new Vector2(r.Width, r.Height) / zoom), Vector2.Zero, 0f, colour);
+            return;
+        }
+
+        var box = new Vector2(r.Width, r.Height) * (call.Size / new Vector2(call.Width, call.Height));
+        using (new LocalSpace(call.Centre, call.Rotation, Vector2.One))
+        {
+            Raylib.DrawTexturePro(picture.Texture, source, new Rectangle(-box / 2f, box), Vector2.Zero, 0f, colour);
+        }
+    }
+
+    /// <summary>True when the picture's size on screen differs from the frame before: it is being scaled.</summary>
+    private bool SizeChanged(Component owner, Vector2 pixels)
+    {
+        ref var last = ref CollectionsMarshal.GetValueRefOrAddDefault(seen, owner, out var known);
+        var changed = known && last.Frame == frame - 1 && last.Pixels != pixels;
+        last = new SeenSize(pixels, frame);
+        return changed;
+    }
+
+    private void ForgetUnseen()
+    {
+        foreach (var (owner, last) in seen)
+        {
+            if (last.Frame < frame - 1)
+            {
+                seen.Remove(owner);
+            }
+        }
+    }
+
+    private static int Whole(float pixels) => Math.Max(1, (int)MathF.Round(pixels));
+
+    /// <summary>The step at or above a size, so a scaled texture is only ever shrunk.</summary>
+    private static int Step(float pixels)
+    {
+        if (pixels <= smallSide)
+        {
+            return Math.Max(1, (int)MathF.Ceiling(pixels));
+        }
+
+        var step = MathF.Ceiling(MathF.Log2(pixels) * stepsPerDoubling);
+        return (int)MathF.Ceiling(MathF.Pow(2f, step / stepsPerDoubling) - 0.001f);
+    }
+
+    /// <summary>Ordinary alpha blending, for shapes and text drawn straight.</summary>
+    private void Straight()
+    {
+        if (premultiplied)
+        {
+            // The canvas's own factors are still set; this only switches back to them.
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            premultiplied = false;
+        }
+    }
+
+    private void Premultiplied()
+    {
+        if (!premultiplied)
+        {
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            premultiplied = true;
         }
     }
 
@@ -228,6 +440,7 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text)
 
     private void DrawLabel(Label label, Vector2 centre, Vector2 box, float fontSize, float rotation)
     {
+        Straight();
         using (new LocalSpace(centre, rotation, Vector2.One))
         {
             text.Draw(label.Text, box, fontSize, label.Align, label.TextColor, label.OutlineColor);
@@ -245,6 +458,7 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text)
             return;
         }
 
+        Straight();
         var k = t / life;
         var eased = 1f - (1f - k) * (1f - k);
         var colour = Paint.ToRaylib(Paint.Alpha(effect.StartColor, 1f - k));
@@ -273,9 +487,44 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text)
 
     private readonly record struct WorldItem(Component Component, int Layer, int Order, long Creation, int Slot);
 
-    private sealed class WorldOrder : IComparer<WorldItem>
+    private readonly record struct SeenSize(Vector2 Pixels, long Frame);
+
+    private enum CallKind : byte
     {
-        public int Compare(WorldItem a, WorldItem b)
+        Picture,
+        Label,
+        Particles,
+    }
+
+    /// <summary>One thing to draw, worked out before any of it is drawn: a picture, a label or a burst.</summary>
+    private struct Call
+    {
+        public CallKind Kind;
+        public Component? Source;
+        public string Id;
+        public Vector2 Centre;
+        public Vector2 Size;
+        public Vector2 Flip;
+        public float Rotation;
+
+        // The fill amount of a picture, the font size of a label, the reach of a burst.
+        public float Amount;
+        public Platform.Color Tint;
+        public ArtState State;
+        public FillMethod Fill;
+        public int Width;
+        public int Height;
+        public bool Animated;
+        public bool Cached;
+
+        // Upright and at rest: drawn from this whole pixel, the box's top-left corner on the target.
+        public bool Snap;
+        public Vector2 PixelMin;
+    }
+
+    private static class WorldOrder
+    {
+        public static int Compare(WorldItem a, WorldItem b)
         {
             var c = a.Layer.CompareTo(b.Layer);
             if (c != 0)

@@ -14,7 +14,7 @@ internal enum ArtState
 }
 
 /// <summary>
-/// Placeholder pictures by sprite id, drawn with raylib shapes into a box centred on the current
+/// Pictures by sprite id, drawn with raylib shapes into a box centred on the current
 /// origin (the renderer has already moved, rotated and flipped it). Tint multiplies every colour.
 /// </summary>
 internal sealed partial class SpriteArt
@@ -24,11 +24,11 @@ internal sealed partial class SpriteArt
         Plain,
         Background,
         Button,
-        Piece,
+        Board,
         Generic,
     }
 
-    private readonly record struct Art(Kind Kind, GameColor Colour, int Piece, string Variant, uint Hash);
+    private readonly record struct Art(Kind Kind, GameColor Colour, int Piece, string Variant, uint Hash, BoardPicture Board = BoardPicture.None);
 
     /// <summary>Piece colours: each also has its own shape, so the board reads without colour.</summary>
     private static readonly GameColor[] pieceColours =
@@ -53,9 +53,8 @@ internal sealed partial class SpriteArt
     private static readonly GameColor dusk = Paint.Hex("#5b3a8c");
 
     private readonly Dictionary<string, Art> cache = new(StringComparer.Ordinal);
-    private readonly Vector2[] fan = new Vector2[12];
 
-    public const int PieceKinds = 6;
+    public const int PieceKinds = BoardPictures.PieceKinds;
 
     /// <summary>Draws the picture filling a box of <paramref name="size"/> around the origin.</summary>
     public void Draw(string id, Vector2 size, GameColor tint, ArtState state)
@@ -83,8 +82,8 @@ internal sealed partial class SpriteArt
             case Kind.Button:
                 DrawButton(art.Colour, size, tint, state);
                 break;
-            case Kind.Piece:
-                DrawPiece(art, size, tint, state);
+            case Kind.Board:
+                DrawBoard(art, size, tint, state);
                 break;
             default:
                 var radius = MathF.Min(size.X, size.Y) * 0.18f;
@@ -133,10 +132,16 @@ internal sealed partial class SpriteArt
             return new Art(Kind.Button, colour, 0, "", hash);
         }
 
-        if (parts.Length is 2 or 3 && parts[0] == "piece"
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var piece) && piece < PieceKinds)
+        var board = BoardPictures.Of(id);
+        if (board == BoardPicture.Piece)
         {
-            return new Art(Kind.Piece, pieceColours[piece], piece, parts.Length == 3 ? parts[2] : "", hash);
+            var piece = int.Parse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture);
+            return new Art(Kind.Board, pieceColours[piece], piece, parts.Length == 3 ? parts[2] : "", hash, board);
+        }
+
+        if (board != BoardPicture.None)
+        {
+            return new Art(Kind.Board, BoardColour(board), 0, "", hash, board);
         }
 
         return new Art(Kind.Generic, HashColour(hash), 0, "", hash);
@@ -176,78 +181,8 @@ internal sealed partial class SpriteArt
         Rounded(min + new Vector2(inset, edge * 0.8f), shine, MathF.Min(radius * 0.7f, shine.Y / 2), Shade(Paint.Lighten(colour, 0.45f) with { A = 0.55f }, tint, state));
     }
 
-    private void DrawPiece(Art art, Vector2 size, GameColor tint, ArtState state)
-    {
-        var r = MathF.Min(size.X, size.Y) * 0.46f;
-        var colour = art.Colour;
-        Shape(art.Piece, r, Shade(Paint.Darken(colour, 0.45f), tint, state));
-        Shape(art.Piece, r * 0.84f, Shade(colour, tint, state));
-        Raylib.DrawCircleV(new Vector2(-0.28f, -0.32f) * r, r * 0.2f, Paint.ToRaylib(Shade(GameColor.White with { A = 0.45f }, tint, state)));
-
-        var mark = Shade(GameColor.White with { A = 0.85f }, tint, state);
-        switch (art.Variant)
-        {
-            case "":
-                break;
-            case "striped-h":
-                for (var i = -1; i <= 1; i++)
-                {
-                    Rect(new Vector2(-r * 0.6f, i * r * 0.34f - r * 0.06f), new Vector2(r * 1.2f, r * 0.12f), mark);
-                }
-
-                break;
-            case "striped-v":
-                for (var i = -1; i <= 1; i++)
-                {
-                    Rect(new Vector2(i * r * 0.34f - r * 0.06f, -r * 0.6f), new Vector2(r * 0.12f, r * 1.2f), mark);
-                }
-
-                break;
-            case "wrapped":
-                Raylib.DrawRing(Vector2.Zero, r * 0.92f, r * 1.04f, 0, 360, 48, Paint.ToRaylib(mark));
-                break;
-            default:
-                Raylib.DrawCircleV(Vector2.Zero, r * 0.22f, Paint.ToRaylib(mark));
-                break;
-        }
-    }
-
-    private void Shape(int piece, float r, GameColor colour)
-    {
-        var c = Paint.ToRaylib(colour);
-        switch (piece)
-        {
-            case 0:
-                Raylib.DrawCircleV(Vector2.Zero, r, c);
-                break;
-            case 1:
-                var side = r * 1.7f;
-                Raylib.DrawRectangleRounded(new Rectangle(-side / 2, -side / 2, side, side), 0.3f, 6, c);
-                break;
-            case 2:
-                Raylib.DrawTriangle(new(0, -r), new(-r * 0.85f, 0), new(r * 0.85f, 0), c);
-                Raylib.DrawTriangle(new(-r * 0.85f, 0), new(0, r), new(r * 0.85f, 0), c);
-                break;
-            case 3:
-                Raylib.DrawTriangle(new(0, -r), new(-r, r * 0.75f), new(r, r * 0.75f), c);
-                break;
-            case 4:
-                Raylib.DrawPoly(Vector2.Zero, 6, r, 30f, c);
-                break;
-            default:
-                fan[0] = Vector2.Zero;
-                for (var i = 0; i < 10; i++)
-                {
-                    var angle = (-90f + i * 36f) * (MathF.PI / 180f);
-                    var length = i % 2 == 0 ? r : r * 0.46f;
-                    fan[i + 1] = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * length;
-                }
-
-                fan[11] = fan[1];
-                Raylib.DrawTriangleFan(fan, fan.Length, c);
-                break;
-        }
-    }
+    /// <summary>A piece's shape alone, in one colour (stars on buttons and windows use it too).</summary>
+    private void Shape(int piece, float r, GameColor colour) => boardArt.Silhouette(piece, Vector2.Zero, r, Paint.ToRaylib(colour));
 
     private static GameColor Shade(GameColor colour, GameColor tint, ArtState state)
     {

@@ -31,6 +31,16 @@ public sealed class CommandLineTests(ITestOutputHelper output)
     [InlineData("--level two")]
     [InlineData("--gallery g --screenshot s.png")]
     [InlineData("--gallery g --level 2")]
+    [InlineData("--frame-stats")]
+    [InlineData("--frame-stats 0")]
+    [InlineData("--frame-stats -2")]
+    [InlineData("--frame-stats soon")]
+    [InlineData("--frame-stats NaN")]
+    [InlineData("--frame-stats 1e9")]
+    [InlineData("--frame-stats 2 --screenshot s.png")]
+    [InlineData("--frame-stats 2 --gallery g")]
+    [InlineData("--warm-up 3")]
+    [InlineData("--frame-stats 2 --warm-up -1")]
     public async Task ABadOptionOrValuePrintsUsageAndExits2(string arguments)
     {
         using var run = new GameRun(output, "BadOption");

@@ -32,7 +32,7 @@ public static partial class GameScene
         };
         var sky = backdrop.AddComponent<SpriteRenderer>();
         sky.SpriteId = "map/backdrop";
-        sky.Tint = Palette.Dusk;
+        sky.Tint = Color.White;
         sky.Size = new Vector2(9f, points[^1].Y - points[0].Y + 20f);
 
         // The path first, so the entries draw over it.

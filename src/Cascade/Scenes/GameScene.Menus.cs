@@ -502,7 +502,7 @@ public static partial class GameScene
     private static void AddLevelHud(SceneObject canvas, LevelManager controller)
     {
         var hud = new SceneObject("LevelHud", canvas);
-        Picture(hud, "Bar", "ui/hud", new Vector2(0, 580), new Vector2(GameScreen.Width, 120), Palette.Night.WithAlpha(0.9f));
+        Picture(hud, "Bar", "ui/hud", new Vector2(0, 580), new Vector2(GameScreen.Width, 120), Color.White.WithAlpha(0.95f));
 
         Picture(hud, "LimitIcon", "icon/limit/moves", new Vector2(-305, 598), new Vector2(60, 60)).AddComponent<MovesLabel>().sprites = ["icon/limit/moves", "icon/limit/time"];
         Counter(hud, "Limit", new Vector2(-220, 598), new Vector2(110, 70), 60);

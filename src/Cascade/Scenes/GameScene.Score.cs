@@ -95,6 +95,19 @@ public static partial class GameScene
         BoostIcon? icon = null;
         var button = UiBuild.Button(parent, name, "ui/button/boost", at, new Vector2(100, 100), caption, () => icon?.ActivateBoost());
         var o = button.Owner;
+
+        // The boost's own picture; a caption, when there is one, moves under it.
+        var hasCaption = caption.Length > 0;
+        UiBuild.Image(o, "Picture", BoostProducts[(int)type].icon, new Vector2(0, hasCaption ? 12 : 0), hasCaption ? new Vector2(60, 60) : new Vector2(76, 76))
+            .GetRequiredComponent<Image>().RaycastTarget = false;
+        if (o.Find("Text") is { } text)
+        {
+            text.LocalPosition = new Vector3(0, -32, 0);
+            var label = text.GetRequiredComponent<Label>();
+            label.FontSize = 24;
+            label.Size = new Vector2(100, 30);
+        }
+
         icon = o.AddComponent<BoostIcon>();
         icon.type = type;
 

@@ -20,7 +20,7 @@ public static partial class GameScene
         // The overlay draws over the world: on the map the entries carry their own backdrop, so this one stays unseen.
         UiBuild.Background(canvas, "ui/background/map").GetRequiredComponent<Image>().Visible = false;
         // The map's header band, under the name and the lives; only a picture, like the backdrop.
-        var title = UiBuild.Image(canvas, "Title", "ui/map/header", new Vector2(0, 570), new Vector2(GameScreen.Width, 140), Palette.Night.WithAlpha(0.9f));
+        var title = UiBuild.Image(canvas, "Title", "ui/map/header", new Vector2(0, 570), new Vector2(GameScreen.Width, 140), Color.White.WithAlpha(0.95f));
         title.GetRequiredComponent<Image>().RaycastTarget = false;
         UiBuild.Label(canvas, "Status", "Pick a level", new Vector2(0, -600), new Vector2(680, 60), 34, Color.White, Palette.TextOutline);
 

@@ -1,0 +1,585 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using GameColor = Cascade.Platform.Color;
+
+namespace Cascade.Desktop;
+
+/// <summary>Where the frame is being drawn, so drawing can step aside to fill textures and come back.</summary>
+internal interface IDrawTarget
+{
+    /// <summary>Flushes what was drawn so far and leaves the target.</summary>
+    void Suspend();
+
+    /// <summary>Goes back to the target, keeping what was drawn, with its blend and camera.</summary>
+    void Resume();
+}
+
+/// <summary>
+/// A cached picture: a texture and the rectangle of it that holds the picture, in texels, bottom row
+/// first; its colour is premultiplied by alpha, or straight like everything else drawn.
+/// </summary>
+internal readonly record struct CachedPicture(Texture2D Texture, Rectangle Texels, bool Premultiplied);
+
+/// <summary>
+/// Pictures drawn once at their size in real pixels, then reused: the shapes are slow to draw on a
+/// software renderer, a textured square is not. Small pictures share a few large pages, so a board
+/// of pieces is one draw call; large ones get a texture each. A frame first asks for every picture
+/// it needs, then the new ones are drawn together, then the frame is drawn.
+/// </summary>
+/// <remarks>
+/// A picture's layers blend together in premultiplied colour. On the pages that colour is turned
+/// back into straight colour, so pictures are drawn with the same blending as text and nothing has
+/// to switch between them; the large textures stay premultiplied.
+/// </remarks>
+internal sealed class ArtCache(SpriteArt art) : IDisposable
+{
+    /// <summary>Side of a shared page.</summary>
+    public const int PageSide = 2048;
+
+    /// <summary>Pages kept at most; when they are full the least recently drawn one is wiped and refilled.</summary>
+    public const int MaxPages = 4;
+
+    /// <summary>Pictures bigger than this on a side get a texture of their own…</summary>
+    public const int MaxShared = PageSide / 4;
+
+    /// <summary>…and at most this many of those are kept.</summary>
+    public const int MaxOwn = 24;
+
+    /// <summary>The longest side drawn into a texture; bigger pictures are drawn straight.</summary>
+    public const int MaxSide = 4096;
+
+    // New pictures drawn in one frame at most, so a screen full of new things is spread over a few
+    // frames; pictures caught mid-animation, likely wanted only briefly, get fewer.
+    public const int FillsPerFrame = 8;
+    public const int AnimatedFillsPerFrame = 3;
+
+    // Premultiplied colour back to straight. A clear texel takes its neighbours' colour, so filtering
+    // at a picture's edge does not darken it when it is scaled or turned.
+    private const string unpremultiply = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 p = texture(texture0, fragTexCoord);
+            if (p.a > 0.0)
+            {
+                finalColor = vec4(p.rgb / p.a, p.a);
+                return;
+            }
+
+            vec2 texel = 1.0 / vec2(textureSize(texture0, 0));
+            vec4 sum = vec4(0.0);
+            for (int i = -1; i <= 1; i++)
+            {
+                for (int j = -1; j <= 1; j++)
+                {
+                    sum += texture(texture0, fragTexCoord + vec2(i, j) * texel);
+                }
+            }
+
+            finalColor = sum.a > 0.0 ? vec4(sum.rgb / sum.a, 0.0) : vec4(0.0);
+        }
+        """;
+
+    private const int pending = -2;
+    private const int ownPage = -1;
+
+    private readonly Dictionary<Key, Entry> entries = new(1024);
+    private readonly List<Page> pages = new(MaxPages);
+    private readonly List<Key> requested = new(FillsPerFrame);
+    private readonly Key[] doomed = new Key[MaxOwn + 1];
+    private long frame;
+    private float zoom;
+    private int own;
+    private int animatedRequests;
+    private Shader straighten;
+    private bool shaderTried;
+    private bool straight;
+    private RenderTexture2D scratch;
+    private bool hasScratch;
+
+    public int Count => entries.Count;
+
+    public int Pages => pages.Count;
+
+    /// <summary>Video memory held, colour and depth.</summary>
+    public long Bytes { get; private set; }
+
+    /// <summary>How many pictures have been drawn into textures so far.</summary>
+    public long Fills { get; private set; }
+
+    /// <summary>Starts a frame drawn at <paramref name="pixelsPerLogical"/>; a new zoom drops every texture.</summary>
+    public void BeginFrame(float pixelsPerLogical)
+    {
+        frame++;
+        foreach (var key in requested)
+        {
+            // Asked for by a frame that was never finished.
+            entries.Remove(key);
+        }
+
+        requested.Clear();
+        animatedRequests = 0;
+        if (pixelsPerLogical != zoom)
+        {
+            Clear();
+            zoom = pixelsPerLogical;
+        }
+    }
+
+    /// <summary>
+    /// Asks for a picture filling <paramref name="width"/> × <paramref name="height"/> pixels this
+    /// frame: true when it is cached or will be by <see cref="FillRequested"/>; false when it should be
+    /// drawn as shapes (too big, or this frame has drawn enough new pictures).
+    /// </summary>
+    public bool Request(string id, int width, int height, ArtState state, bool animated)
+    {
+        var key = new Key(id, width, height, state);
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(entries, key);
+        if (!Unsafe.IsNullRef(ref entry))
+        {
+            entry.Used = frame;
+            if (entry.Page >= 0)
+            {
+                pages[entry.Page].Used = frame;
+            }
+
+            return true;
+        }
+
+        var pad = Pad(width, height);
+        if (width < 1 || height < 1 || width + pad * 2 > MaxSide || height + pad * 2 > MaxSide || zoom <= 0f
+            || requested.Count >= FillsPerFrame || (animated && animatedRequests >= AnimatedFillsPerFrame))
+        {
+            return false;
+        }
+
+        entries[key] = new Entry(pending, default, default, frame);
+        requested.Add(key);
+        if (animated)
+        {
+            animatedRequests++;
+        }
+
+        return true;
+    }
+
+    /// <summary>Draws this frame's new pictures into their textures, leaving <paramref name="target"/> once for all of them.</summary>
+    public void FillRequested(IDrawTarget target)
+    {
+        if (requested.Count == 0)
+        {
+            return;
+        }
+
+        target.Suspend();
+        try
+        {
+            if (!shaderTried)
+            {
+                // Without it pages stay premultiplied, which looks the same but needs its own blending.
+                shaderTried = true;
+                straighten = Raylib.LoadShaderFromMemory(null, unpremultiply);
+                straight = Raylib.IsShaderValid(straighten);
+            }
+
+            for (var i = 0; i < requested.Count; i++)
+            {
+                var key = requested[i];
+                var pad = Pad(key.Width, key.Height);
+                if (Place(key.Width + pad * 2, key.Height + pad * 2, out var made))
+                {
+                    entries[key] = made;
+                }
+                else
+                {
+                    entries.Remove(key);
+                }
+            }
+
+            // A page wiped to make room may have taken earlier requests with it.
+            var kept = 0;
+            for (var i = 0; i < requested.Count; i++)
+            {
+                if (entries.ContainsKey(requested[i]))
+                {
+                    requested[kept++] = requested[i];
+                }
+            }
+
+            requested.RemoveRange(kept, requested.Count - kept);
+            PaintOwn();
+            for (var p = 0; p < pages.Count; p++)
+            {
+                PaintPage(p);
+            }
+
+            Fills += requested.Count;
+        }
+        finally
+        {
+            requested.Clear();
+            target.Resume();
+        }
+    }
+
+    /// <summary>A picture asked for this frame; false when it could not be made after all.</summary>
+    public bool TryGet(string id, int width, int height, ArtState state, out CachedPicture picture)
+    {
+        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(entries, new Key(id, width, height, state));
+        if (Unsafe.IsNullRef(ref e) || e.Page == pending)
+        {
+            picture = default;
+            return false;
+        }
+
+        var texture = e.Page >= 0 ? pages[e.Page].Target.Texture : e.Own.Texture;
+        // Slots are placed top down; the texture's rows run bottom up.
+        var texels = new Rectangle(e.Slot.X, texture.Height - e.Slot.Y - e.Slot.Height, e.Slot.Width, e.Slot.Height);
+        picture = new CachedPicture(texture, texels, !e.Straight);
+        return true;
+    }
+
+    /// <summary>The tint for drawing a premultiplied picture: its colour times its own alpha.</summary>
+    public static Raylib_cs.Color PremultipliedTint(GameColor tint) =>
+        Paint.ToRaylib(new GameColor(tint.R * tint.A, tint.G * tint.A, tint.B * tint.A, tint.A));
+
+    public void Clear()
+    {
+        foreach (var entry in entries.Values)
+        {
+            if (entry.Page == ownPage)
+            {
+                Raylib.UnloadRenderTexture(entry.Own);
+            }
+        }
+
+        foreach (var page in pages)
+        {
+            Raylib.UnloadRenderTexture(page.Target);
+        }
+
+        entries.Clear();
+        pages.Clear();
+        requested.Clear();
+        own = 0;
+        Bytes = hasScratch ? SizeOf(scratch.Texture.Width, scratch.Texture.Height) : 0;
+    }
+
+    public void Dispose()
+    {
+        Clear();
+        if (hasScratch)
+        {
+            Raylib.UnloadRenderTexture(scratch);
+            hasScratch = false;
+        }
+
+        if (straight)
+        {
+            Raylib.UnloadShader(straighten);
+            straight = false;
+        }
+
+        Bytes = 0;
+    }
+
+    /// <summary>Room round a picture: strokes and shadows may reach past the box, and a scaled picture is sampled a texel beyond.</summary>
+    private static int Pad(int width, int height) => Math.Min(16, 2 + Math.Max(width, height) / 24);
+
+    // Colour, and the depth buffer raylib gives every render texture: four bytes a pixel each.
+    private static long SizeOf(int w, int h) => (long)w * h * 8;
+
+    /// <summary>Finds room for a picture of w × h texels: a slot on a page, or a texture of its own.</summary>
+    private bool Place(int w, int h, out Entry made)
+    {
+        made = default;
+        if (w > MaxShared || h > MaxShared)
+        {
+            if (own >= MaxOwn)
+            {
+                DropOldestOwn();
+            }
+
+            var texture = Raylib.LoadRenderTexture(w, h);
+            if (!Raylib.IsRenderTextureValid(texture))
+            {
+                return false;
+            }
+
+            Raylib.SetTextureFilter(texture.Texture, TextureFilter.Bilinear);
+            made = new Entry(ownPage, new Rectangle(0, 0, w, h), texture, frame);
+            own++;
+            Bytes += SizeOf(w, h);
+            return true;
+        }
+
+        for (var i = 0; i < pages.Count; i++)
+        {
+            if (pages[i].TryPlace(w, h, out var slot))
+            {
+                made = new Entry(i, slot, default, frame, straight);
+                pages[i].Used = frame;
+                return true;
+            }
+        }
+
+        int index;
+        if (pages.Count < MaxPages)
+        {
+            var target = Raylib.LoadRenderTexture(PageSide, PageSide);
+            if (!Raylib.IsRenderTextureValid(target))
+            {
+                return false;
+            }
+
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            Clean(target);
+            pages.Add(new Page(target));
+            Bytes += SizeOf(PageSide, PageSide);
+            index = pages.Count - 1;
+        }
+        else
+        {
+            index = OldestPage();
+            Wipe(index);
+        }
+
+        if (!pages[index].TryPlace(w, h, out var fresh))
+        {
+            return false;
+        }
+
+        made = new Entry(index, fresh, default, frame, straight);
+        pages[index].Used = frame;
+        return true;
+    }
+
+    /// <summary>The new large pictures, each into its own texture, premultiplied.</summary>
+    private void PaintOwn()
+    {
+        for (var i = 0; i < requested.Count; i++)
+        {
+            var key = requested[i];
+            var e = entries[key];
+            if (e.Page != ownPage)
+            {
+                continue;
+            }
+
+            Raylib.BeginTextureMode(e.Own);
+            Raylib.ClearBackground(Raylib_cs.Color.Blank);
+            Layers(key, new Vector2(e.Slot.Width, e.Slot.Height) / 2f);
+            Raylib.EndTextureMode();
+        }
+    }
+
+    /// <summary>
+    /// The new pictures of one page: drawn where their slots are on a scratch page, each kept to its
+    /// slot, then all copied across in straight colour.
+    /// </summary>
+    private void PaintPage(int page)
+    {
+        var any = false;
+        for (var i = 0; i < requested.Count && !any; i++)
+        {
+            any = entries[requested[i]].Page == page;
+        }
+
+        if (!any)
+        {
+            return;
+        }
+
+        if (straight && !hasScratch)
+        {
+            scratch = Raylib.LoadRenderTexture(PageSide, PageSide);
+            hasScratch = Raylib.IsRenderTextureValid(scratch);
+            if (hasScratch)
+            {
+                Raylib.SetTextureFilter(scratch.Texture, TextureFilter.Point);
+                Bytes += SizeOf(PageSide, PageSide);
+            }
+        }
+
+        var convert = straight && hasScratch;
+        Raylib.BeginTextureMode(convert ? scratch : pages[page].Target);
+        for (var i = 0; i < requested.Count; i++)
+        {
+            var key = requested[i];
+            ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(entries, key);
+            if (e.Page != page)
+            {
+                continue;
+            }
+
+            // Whatever a picture draws past its slot would land on its neighbours.
+            var s = e.Slot;
+            Raylib.BeginScissorMode((int)s.X, (int)s.Y, (int)s.Width, (int)s.Height);
+            if (convert)
+            {
+                Raylib.ClearBackground(Raylib_cs.Color.Blank);
+            }
+
+            Layers(key, new Vector2(s.X + s.Width / 2f, s.Y + s.Height / 2f));
+            Raylib.EndScissorMode();
+            e.Straight = convert;
+        }
+
+        Raylib.EndTextureMode();
+        if (!convert)
+        {
+            return;
+        }
+
+        Raylib.BeginTextureMode(pages[page].Target);
+        Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        Raylib.BeginShaderMode(straighten);
+        for (var i = 0; i < requested.Count; i++)
+        {
+            var e = entries[requested[i]];
+            if (e.Page == page)
+            {
+                var s = e.Slot;
+                var source = new Rectangle(s.X, PageSide - s.Y - s.Height, s.Width, -s.Height);
+                Raylib.DrawTexturePro(scratch.Texture, source, s, Vector2.Zero, 0f, Raylib_cs.Color.White);
+            }
+        }
+
+        Raylib.EndShaderMode();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Draws a picture's shapes round <paramref name="centre"/> (in texels), blended into premultiplied colour.</summary>
+    private void Layers(Key key, Vector2 centre)
+    {
+        // Colour goes in multiplied by its alpha, alpha adds up as coverage: premultiplied colour.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(centre.X, centre.Y, 0f);
+        Rlgl.Scalef(zoom, zoom, 1f);
+        // White and untinted: the tint is applied when the picture is drawn.
+        art.Draw(key.Id, new Vector2(key.Width, key.Height) / zoom, GameColor.White, key.State);
+        Rlgl.PopMatrix();
+        Raylib.EndBlendMode();
+    }
+
+    private static void Clean(RenderTexture2D target)
+    {
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(Raylib_cs.Color.Blank);
+        Raylib.EndTextureMode();
+    }
+
+    private int OldestPage()
+    {
+        var oldest = 0;
+        for (var i = 1; i < pages.Count; i++)
+        {
+            if (pages[i].Used < pages[oldest].Used)
+            {
+                oldest = i;
+            }
+        }
+
+        return oldest;
+    }
+
+    /// <summary>Forgets every picture on a page and clears it for new ones.</summary>
+    private void Wipe(int index)
+    {
+        foreach (var (key, entry) in entries)
+        {
+            if (entry.Page == index)
+            {
+                entries.Remove(key);
+            }
+        }
+
+        pages[index].Reset();
+        Clean(pages[index].Target);
+    }
+
+    /// <summary>Drops the least recently drawn quarter of the large pictures.</summary>
+    private void DropOldestOwn()
+    {
+        var n = 0;
+        foreach (var (key, entry) in entries)
+        {
+            if (entry.Page == ownPage && n < doomed.Length)
+            {
+                doomed[n++] = key;
+            }
+        }
+
+        var keys = doomed.AsSpan(0, n);
+        keys.Sort((a, b) => entries[a].Used.CompareTo(entries[b].Used));
+        foreach (var key in keys[..Math.Min(n, Math.Max(1, n / 4))])
+        {
+            entries.Remove(key, out var dropped);
+            Raylib.UnloadRenderTexture(dropped.Own);
+            Bytes -= SizeOf(dropped.Own.Texture.Width, dropped.Own.Texture.Height);
+            own--;
+        }
+
+        keys.Clear();
+    }
+
+    private readonly record struct Key(string Id, int Width, int Height, ArtState State);
+
+    /// <summary>Where a picture is: a slot on page <see cref="Page"/>, or all of <see cref="Own"/>; or not drawn yet.</summary>
+    private record struct Entry(int Page, Rectangle Slot, RenderTexture2D Own, long Used, bool Straight = false);
+
+    /// <summary>A shared texture filled shelf by shelf, top down.</summary>
+    private sealed class Page(RenderTexture2D target)
+    {
+        // A picture goes on a shelf up to this much taller than itself before it starts a shelf of its own.
+        private const float shelfSlack = 1.25f;
+
+        private readonly List<(int Y, int Height, int X)> shelves = new(64);
+        private int bottom;
+
+        public RenderTexture2D Target { get; } = target;
+
+        public long Used { get; set; }
+
+        public bool TryPlace(int w, int h, out Rectangle slot)
+        {
+            for (var i = 0; i < shelves.Count; i++)
+            {
+                var (y, height, x) = shelves[i];
+                if (h <= height && h * shelfSlack >= height && x + w <= PageSide)
+                {
+                    shelves[i] = (y, height, x + w);
+                    slot = new Rectangle(x, y, w, h);
+                    return true;
+                }
+            }
+
+            if (bottom + h > PageSide || w > PageSide)
+            {
+                slot = default;
+                return false;
+            }
+
+            shelves.Add((bottom, h, w));
+            slot = new Rectangle(0, bottom, w, h);
+            bottom += h;
+            return true;
+        }
+
+        public void Reset()
+        {
+            shelves.Clear();
+            bottom = 0;
+        }
+    }
+}

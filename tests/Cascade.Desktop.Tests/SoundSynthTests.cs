@@ -1,0 +1,232 @@
+using System.Buffers.Binary;
+using System.Text.RegularExpressions;
+
+namespace Cascade.Desktop.Tests;
+
+/// <summary>
+/// The synthesised sounds, read back from the WAV bytes the game hands to raylib: there is no sound card
+/// here, so a silent, clipped, clicking or missing clip would otherwise only be heard by a player.
+/// </summary>
+public sealed partial class SoundSynthTests
+{
+    // Every effect the game plays; the source scan below keeps this honest.
+    private static readonly string[] effectIds =
+    [
+        "click", "cash", "alert", "timeOut", "noMatch", "wrongMatch", "block_destroy",
+        "drop1", "drop2", "drop3", "destroy1", "destroy2", "destroy3", "destroy4",
+        "swish1", "swish2", "gameOver1", "gameOver2", "star1", "star2", "star3", "complete1", "complete2",
+        "explosion", "strippedExplosion", "destroyPackage", "colorBombExpl", "appearPackage", "appearStipedColorBomb",
+        "getStarIngr", "boostBomb", "boostColorReplace",
+    ];
+
+    public static TheoryData<string> EffectIds() => new(effectIds);
+
+    [Theory]
+    [MemberData(nameof(EffectIds))]
+    public void EachEffectIsAShortCleanSound(string clipId)
+    {
+        var samples = ReadWav(ToneSynth.Clip(clipId));
+
+        Assert.InRange(samples.Length / (double)ToneSynth.SampleRate, 0.02, 3.0);
+        Assert.InRange(Peak(samples), 0.2f, 0.9f);
+        // Ends that stop dead click; both must sit at silence.
+        Assert.InRange(samples[0], -0.01f, 0.01f);
+        Assert.InRange(samples[^1], -0.01f, 0.01f);
+    }
+
+    [Fact]
+    public void EveryClipTheGameNamesHasASoundOfItsOwn()
+    {
+        var named = GameClipIds();
+
+        Assert.Contains("destroy4", named);
+        Assert.Contains("boostColorReplace", named);
+        Assert.Contains("music/level", named);
+        Assert.All(named, id => Assert.True(ToneSynth.Knows(id), $"{id} has no recipe and would play a stand-in blip"));
+        Assert.Equal(named.Where(id => !id.StartsWith("music/", StringComparison.Ordinal)).Order(), effectIds.Order());
+    }
+
+    [Fact]
+    public void NoTwoEffectsSoundAlike()
+    {
+        var sounds = effectIds.Select(id => (id, samples: ToneSynth.EffectSamples(id))).ToList();
+
+        for (var a = 0; a < sounds.Count; a++)
+        {
+            for (var b = a + 1; b < sounds.Count; b++)
+            {
+                var likeness = Correlation(sounds[a].samples, sounds[b].samples);
+                Assert.True(likeness < 0.9, $"{sounds[a].id} and {sounds[b].id} are {likeness:P0} alike");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("destroy1", "destroy2", "destroy3", "destroy4")]
+    [InlineData("star1", "star2", "star3")]
+    public void AListClimbsInPitch(params string[] clipIds)
+    {
+        var pitches = clipIds.Select(id => Pitch(ToneSynth.EffectSamples(id))).ToList();
+
+        for (var i = 1; i < pitches.Count; i++)
+        {
+            // Clearly higher each step: more than a semitone and a half.
+            Assert.True(pitches[i] > pitches[i - 1] * 1.1, $"{clipIds[i]} at {pitches[i]:F0} Hz is not above {clipIds[i - 1]} at {pitches[i - 1]:F0} Hz");
+        }
+    }
+
+    [Theory]
+    [InlineData("complete", "complete1")]
+    [InlineData("gameOver", "gameOver1")]
+    [InlineData("swish", "swish1")]
+    public void AListNamePlaysItsFirstClip(string list, string first) =>
+        Assert.Equal(ToneSynth.Effect(first), ToneSynth.Effect(list));
+
+    [Fact]
+    public void AClipWithoutARecipeStillPlaysAShortBlip()
+    {
+        var samples = ReadWav(ToneSynth.Effect("somethingNew"));
+
+        Assert.False(ToneSynth.Knows("somethingNew"));
+        Assert.InRange(samples.Length / (double)ToneSynth.SampleRate, 0.05, 0.5);
+        Assert.InRange(Peak(samples), 0.2f, 0.9f);
+    }
+
+    [Theory]
+    [InlineData("music/map")]
+    [InlineData("music/level")]
+    public void EachTuneIsASeamlessLoopOfWholeBars(string clipId)
+    {
+        var samples = ReadWav(ToneSynth.Clip(clipId));
+        var bar = ToneSynth.MusicBarSamples(clipId);
+
+        Assert.Equal(0, samples.Length % bar);
+        Assert.InRange(samples.Length / bar, 4, 16);
+        Assert.Equal(samples.Length / (double)ToneSynth.SampleRate, ToneSynth.MusicSeconds(clipId), 3);
+        Assert.InRange(Peak(samples), 0.3f, 0.9f);
+
+        // Coming round, the first sample carries on the wave the last ones were drawing: it bends there
+        // no more sharply than in the moments before the end.
+        static float Bend(float before, float at, float after) => MathF.Abs(after - 2f * at + before);
+        var seam = Bend(samples[^2], samples[^1], samples[0]);
+        var before = Enumerable.Range(2, 400).Max(i => Bend(samples[^(i + 1)], samples[^i], samples[^(i - 1)]));
+        Assert.True(seam <= 2f * before, $"the wave bends by {seam:F5} at the seam, by up to {before:F5} before it");
+    }
+
+    [Fact]
+    public void TheMapTuneIsCalmerThanTheLevelTune()
+    {
+        Assert.True(ToneSynth.MusicBarSamples("music/map") > ToneSynth.MusicBarSamples("music/level") * 1.2);
+        Assert.True(Correlation(ToneSynth.MusicSamples("music/map"), ToneSynth.MusicSamples("music/level")) < 0.5);
+    }
+
+    [Fact]
+    public void AFrameStartsAtMostTwoSoundsOfAFamily()
+    {
+        var limit = new Synth.VoiceLimit(perFamily: 2);
+
+        // A match of five: every piece asks for a pop from the list, and a landing piece for a drop.
+        var started = new[] { "destroy1", "destroy3", "destroy1", "destroy4", "drop2", "destroy2" }.Select(limit.TryStart).ToArray();
+        limit.NextFrame();
+
+        Assert.Equal([true, true, false, false, true, false], started);
+        Assert.True(limit.TryStart("destroy1"));
+    }
+
+    /// <summary>Clip ids quoted where the game plays, lists or fires a sound, and its music tracks.</summary>
+    private static SortedSet<string> GameClipIds()
+    {
+        var ids = new SortedSet<string>(StringComparer.Ordinal);
+        var source = Path.Combine(TestEnvironment.RepositoryRoot(), "src", "Cascade");
+        foreach (var file in Directory.EnumerateFiles(source, "*.cs", SearchOption.AllDirectories))
+        {
+            var text = File.ReadAllText(file);
+            foreach (Match m in PlayedClip().Matches(text))
+            {
+                ids.Add(m.Groups["id"].Value);
+            }
+
+            foreach (Match m in ListedClips().Matches(text))
+            {
+                // The first quoted name is the list's; the rest are its clips.
+                foreach (var clip in m.Groups["ids"].Value.Split(',').Skip(1))
+                {
+                    ids.Add(clip.Trim().Trim('"'));
+                }
+            }
+        }
+
+        return ids;
+    }
+
+    [GeneratedRegex("""(?:PlayEffect|PlayOneShot|FireBoost\([^,"]+,\s*)\(?\s*"(?<id>[^"]+)|"(?<id>music/[^"]+)""")]
+    private static partial Regex PlayedClip();
+
+    [GeneratedRegex("""RegisterList\((?<ids>\s*"[^"]+"(?:\s*,\s*"[^"]+")+)\s*\)""")]
+    private static partial Regex ListedClips();
+
+    private static float[] ReadWav(byte[] wav)
+    {
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
+        Assert.Equal("WAVEfmt ", System.Text.Encoding.ASCII.GetString(wav, 8, 8));
+        Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(22)));
+        Assert.Equal(ToneSynth.SampleRate, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(24)));
+        Assert.Equal(16, BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(34)));
+        var size = BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(40));
+        Assert.Equal(wav.Length - 44, size);
+        Assert.Equal(wav.Length - 8, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(4)));
+
+        var samples = new float[size / 2];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            samples[i] = BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(44 + 2 * i)) / (float)short.MaxValue;
+        }
+
+        return samples;
+    }
+
+    private static float Peak(float[] samples) => samples.Max(MathF.Abs);
+
+    /// <summary>How alike two sounds are, −1…1, over the shorter one.</summary>
+    private static double Correlation(float[] a, float[] b)
+    {
+        double ab = 0, aa = 0, bb = 0;
+        for (var i = 0; i < Math.Min(a.Length, b.Length); i++)
+        {
+            ab += a[i] * b[i];
+            aa += a[i] * a[i];
+            bb += b[i] * b[i];
+        }
+
+        return aa == 0 || bb == 0 ? 0 : ab / Math.Sqrt(aa * bb);
+    }
+
+    /// <summary>The strongest frequency, 100 Hz…3 kHz in quarter tones, over the first 0.1 s after the attack.</summary>
+    private static double Pitch(float[] samples)
+    {
+        const int start = 220;
+        var length = Math.Min(4410, samples.Length - start);
+        var best = (frequency: 0.0, power: 0.0);
+        for (var f = 100.0; f < 3000.0; f *= Math.Pow(2, 1 / 24.0))
+        {
+            // Goertzel: the power of one frequency without a whole transform.
+            var k = 2 * Math.Cos(2 * Math.PI * f / ToneSynth.SampleRate);
+            double s1 = 0, s2 = 0;
+            for (var i = 0; i < length; i++)
+            {
+                var hann = 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / length);
+                var s0 = samples[start + i] * hann + k * s1 - s2;
+                s2 = s1;
+                s1 = s0;
+            }
+
+            var power = s1 * s1 + s2 * s2 - k * s1 * s2;
+            if (power > best.power)
+            {
+                best = (f, power);
+            }
+        }
+
+        return best.frequency;
+    }
+}
