@@ -432,7 +432,7 @@ internal sealed partial class SpriteArt
             const float roundness = 0.3f;
             if (!thick)
             {
-                Raylib.DrawRectangleRounded(rec, roundness, 8, pen.Of(jelly, 0.42f));
+                Raylib.DrawRectangleRounded(rec, roundness, 8, pen.Of(jelly, 0.5f));
                 Raylib.DrawRectangleRoundedLinesEx(Inset(rec, s * 0.025f), roundness, 8, s * 0.05f, pen.Of(Paint.Hex("#ffa8d4"), 0.9f));
                 Raylib.DrawRectangleRounded(new Rectangle(rec.X + s * 0.1f, rec.Y + s * 0.07f, rec.Width - s * 0.2f, s * 0.14f), 1f, 8, pen.Of(GameColor.White, 0.2f));
                 Raylib.DrawCircleV(new Vector2(s * 0.28f, s * 0.27f), s * 0.045f, pen.Of(GameColor.White, 0.45f));
@@ -609,9 +609,11 @@ internal sealed partial class SpriteArt
         // ---- the board's frame ----
 
         /// <summary>
-        /// Gold frame pieces. An edge runs along the longer side of a thin box, or down the middle of a
-        /// square one (the cell's border then lies on its centre line); corners need a square box and
-        /// draw an L along its right and bottom sides (outer) or left and top sides (inside a hole).
+        /// Gold frame pieces, drawn for rotation 0: an edge is a vertical band, down the middle of a
+        /// square box (the cell's border lies on its centre line) or filling a tall thin one; a corner
+        /// is an L along the right and bottom sides of a square box (outer) or the left and top sides
+        /// (inside a hole). A wide thin box can hold neither, so it stays empty rather than show a
+        /// band across the border.
         /// </summary>
         private static void DrawFrame(BoardPicture picture, Vector2 size, Pen pen)
         {
@@ -623,18 +625,16 @@ internal sealed partial class SpriteArt
             var shine = pen.Of(Paint.Lighten(gold, 0.55f));
             if (!square)
             {
-                if (picture != BoardPicture.OutlineEdge)
+                if (picture != BoardPicture.OutlineEdge || size.X > size.Y)
                 {
                     return;
                 }
 
-                var along = size.X >= size.Y;
                 var box = new Rectangle(-size.X / 2, -size.Y / 2, size.X, size.Y);
                 Raylib.DrawRectangleRounded(box, 1f, 6, dark);
                 var core = Inset(box, thin * 0.18f);
                 Raylib.DrawRectangleRounded(core, 1f, 6, bright);
-                var line = along ? core with { Height = core.Height * 0.35f } : core with { Width = core.Width * 0.35f };
-                Raylib.DrawRectangleRounded(line, 1f, 6, shine);
+                Raylib.DrawRectangleRounded(core with { Width = core.Width * 0.35f }, 1f, 6, shine);
                 return;
             }
 

@@ -213,7 +213,8 @@ public sealed partial class LevelManager
         var piece = new SceneObject("outline", square.Owner) { DrawOrder = 1, LocalPosition = Vector3.Zero };
         var sprite = piece.AddComponent<SpriteRenderer>();
         sprite.SpriteId = outline1;
-        sprite.Size = new Vector2(0.86f, 0.06f);
+        // A square box: the picture draws its edge along one side, so rotations and corners line up.
+        sprite.Size = new Vector2(0.86f, 0.86f);
         return piece;
     }
 

@@ -126,6 +126,12 @@ public sealed partial class Item
         expl.LocalScale = new Vector3(0.5f);
         expl.Position = Owner.Position;
         expl.GetComponent<Animator>()?.SetInteger("color", COLOR);
+
+        // The burst takes the piece's colour; an ingredient's burst stays white.
+        if (expl.GetComponent<SpriteRenderer>() is { } burst)
+        {
+            burst.Tint = (uint)COLOR < (uint)lm.scoresColors.Length ? lm.scoresColors[COLOR] : Color.White;
+        }
         Owner.Engine.Audio.PlayFromList("destroy");
     }
 
