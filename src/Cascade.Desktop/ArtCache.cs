@@ -44,8 +44,9 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
     /// <summary>Pictures bigger than this on a side get a texture of their own…</summary>
     public const int MaxShared = PageSide / 4;
 
-    /// <summary>…and at most this many of those are kept.</summary>
+    /// <summary>…and at most this many of those are kept, in at most this much memory.</summary>
     public const int MaxOwn = 24;
+    public const long MaxOwnBytes = 160L << 20;
 
     /// <summary>The longest side drawn into a texture; bigger pictures are drawn straight.</summary>
     public const int MaxSide = 4096;
@@ -96,6 +97,7 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
     private long frame;
     private float zoom;
     private int own;
+    private long ownBytes;
     private int animatedRequests;
     private Shader straighten;
     private bool shaderTried;
@@ -228,6 +230,9 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
         }
     }
 
+    /// <summary>Whether a picture is in a texture already (or will be this frame).</summary>
+    public bool Has(string id, int width, int height, ArtState state) => entries.ContainsKey(new Key(id, width, height, state));
+
     /// <summary>A picture asked for this frame; false when it could not be made after all.</summary>
     public bool TryGet(string id, int width, int height, ArtState state, out CachedPicture picture)
     {
@@ -268,6 +273,7 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
         pages.Clear();
         requested.Clear();
         own = 0;
+        ownBytes = 0;
         Bytes = hasScratch ? SizeOf(scratch.Texture.Width, scratch.Texture.Height) : 0;
     }
 
@@ -301,9 +307,8 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
         made = default;
         if (w > MaxShared || h > MaxShared)
         {
-            if (own >= MaxOwn)
+            while ((own >= MaxOwn || ownBytes + SizeOf(w, h) > MaxOwnBytes) && DropOldestOwn())
             {
-                DropOldestOwn();
             }
 
             var texture = Raylib.LoadRenderTexture(w, h);
@@ -315,6 +320,7 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
             Raylib.SetTextureFilter(texture.Texture, TextureFilter.Bilinear);
             made = new Entry(ownPage, new Rectangle(0, 0, w, h), texture, frame);
             own++;
+            ownBytes += SizeOf(w, h);
             Bytes += SizeOf(w, h);
             return true;
         }
@@ -508,8 +514,8 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
         Clean(pages[index].Target);
     }
 
-    /// <summary>Drops the least recently drawn quarter of the large pictures.</summary>
-    private void DropOldestOwn()
+    /// <summary>Drops the least recently drawn quarter of the large pictures; false when there were none.</summary>
+    private bool DropOldestOwn()
     {
         var n = 0;
         foreach (var (key, entry) in entries)
@@ -527,10 +533,12 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
             entries.Remove(key, out var dropped);
             Raylib.UnloadRenderTexture(dropped.Own);
             Bytes -= SizeOf(dropped.Own.Texture.Width, dropped.Own.Texture.Height);
+            ownBytes -= SizeOf(dropped.Own.Texture.Width, dropped.Own.Texture.Height);
             own--;
         }
 
         keys.Clear();
+        return n > 0;
     }
 
     private readonly record struct Key(string Id, int Width, int Height, ArtState State);

@@ -248,17 +248,25 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
             call.Animated = SizeChanged(owner, pixels);
             if (call.Animated)
             {
-                (call.Width, call.Height) = (Step(pixels.X), Step(pixels.Y));
+                // The next step up will do if it is already there: shrinking it a little more is not seen mid-animation.
+                (call.Width, call.Height) = (Step(pixels.X, 0), Step(pixels.Y, 0));
+                if (!cache.Has(id, call.Width, call.Height, state) && cache.Has(id, Step(pixels.X, 1), Step(pixels.Y, 1), state))
+                {
+                    (call.Width, call.Height) = (Step(pixels.X, 1), Step(pixels.Y, 1));
+                }
             }
-            else if (rotation == 0f)
+            else if (QuarterTurn(rotation) is { } quarter)
             {
-                // At rest and upright it covers whole pixels, edges rounded as the shapes' edges would
-                // be, so pictures laid edge to edge (the board's cells) still meet without a seam.
-                var min = (centre - size / 2f) * zoom;
-                var max = (centre + size / 2f) * zoom;
+                // At rest and square to the screen it covers whole pixels, edges rounded as the shapes'
+                // edges would be, so pictures laid edge to edge (cells, the board's frame) meet without a seam.
+                var sideways = quarter % 2 != 0;
+                var onScreen = sideways ? new Vector2(size.Y, size.X) : size;
+                var min = (centre - onScreen / 2f) * zoom;
+                var max = (centre + onScreen / 2f) * zoom;
                 call.PixelMin = new Vector2(MathF.Round(min.X), MathF.Round(min.Y));
-                call.Width = Math.Max(1, (int)(MathF.Round(max.X) - call.PixelMin.X));
-                call.Height = Math.Max(1, (int)(MathF.Round(max.Y) - call.PixelMin.Y));
+                var w = Math.Max(1, (int)(MathF.Round(max.X) - call.PixelMin.X));
+                var h = Math.Max(1, (int)(MathF.Round(max.Y) - call.PixelMin.Y));
+                (call.Width, call.Height) = sideways ? (h, w) : (w, h);
                 call.Snap = true;
             }
             else
@@ -359,16 +367,20 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
         // Stored bottom row first, so upright reads it upwards; a mirrored picture reads it backwards.
         var source = new Rectangle(r.X, r.Y, call.Flip.X < 0 ? -r.Width : r.Width, call.Flip.Y < 0 ? r.Height : -r.Height);
         var colour = picture.Premultiplied ? ArtCache.PremultipliedTint(call.Tint) : Paint.ToRaylib(call.Tint);
-        if (call.Snap)
+        var texels = new Vector2(r.Width, r.Height);
+        var padding = texels - new Vector2(call.Width, call.Height);
+        if (call.Snap && call.Rotation == 0f)
         {
             // The picture's box sits in the middle of its texels.
-            var min = call.PixelMin - new Vector2(r.Width - call.Width, r.Height - call.Height) / 2f;
-            Raylib.DrawTexturePro(picture.Texture, source, new Rectangle(min / zoom, new Vector2(r.Width, r.Height) / zoom), Vector2.Zero, 0f, colour);
+            Raylib.DrawTexturePro(picture.Texture, source, new Rectangle((call.PixelMin - padding / 2f) / zoom, texels / zoom), Vector2.Zero, 0f, colour);
             return;
         }
 
-        var box = new Vector2(r.Width, r.Height) * (call.Size / new Vector2(call.Width, call.Height));
-        using (new LocalSpace(call.Centre, call.Rotation, Vector2.One))
+        // Turned a quarter at a time, it still lands texel for pixel round the middle of its whole pixels.
+        var sideways = call.Snap && QuarterTurn(call.Rotation) % 2 != 0;
+        var centre = call.Snap ? (call.PixelMin + (sideways ? new Vector2(call.Height, call.Width) : new Vector2(call.Width, call.Height)) / 2f) / zoom : call.Centre;
+        var box = call.Snap ? texels / zoom : texels * (call.Size / new Vector2(call.Width, call.Height));
+        using (new LocalSpace(centre, call.Rotation, Vector2.One))
         {
             Raylib.DrawTexturePro(picture.Texture, source, new Rectangle(-box / 2f, box), Vector2.Zero, 0f, colour);
         }
@@ -394,17 +406,24 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
         }
     }
 
+    /// <summary>How many quarter turns a rotation is, when it is a whole number of them.</summary>
+    private static int? QuarterTurn(float degrees)
+    {
+        var quarters = MathF.Round(degrees / 90f);
+        return MathF.Abs(degrees - quarters * 90f) < 0.01f ? (((int)quarters % 4) + 4) % 4 : null;
+    }
+
     private static int Whole(float pixels) => Math.Max(1, (int)MathF.Round(pixels));
 
-    /// <summary>The step at or above a size, so a scaled texture is only ever shrunk.</summary>
-    private static int Step(float pixels)
+    /// <summary>The step at or above a size (or <paramref name="above"/> steps higher), so a scaled texture is only ever shrunk.</summary>
+    private static int Step(float pixels, int above)
     {
         if (pixels <= smallSide)
         {
-            return Math.Max(1, (int)MathF.Ceiling(pixels));
+            return Math.Max(1, (int)MathF.Ceiling(pixels)) + above;
         }
 
-        var step = MathF.Ceiling(MathF.Log2(pixels) * stepsPerDoubling);
+        var step = MathF.Ceiling(MathF.Log2(pixels) * stepsPerDoubling) + above;
         return (int)MathF.Ceiling(MathF.Pow(2f, step / stepsPerDoubling) - 0.001f);
     }
 
