@@ -42,12 +42,15 @@ public sealed partial class AI : Behaviour
     private int maxRows;
     private int maxCols;
 
+    // Shared: the search restarts itself all through a level.
+    private static readonly WaitForSeconds HintDelay = new(1f);
+
     protected internal override void Start() => THIS = this;
 
     /// <summary>The possible-move search: shows a hint for the first move found, or has the board regenerated.</summary>
     public IEnumerator CheckPossibleCombines()
     {
-        yield return new WaitForSeconds(1f);
+        yield return HintDelay;
         allowShowTip = true;
         gotTip = false;
         var lm = LevelManager.THIS;
@@ -294,7 +297,7 @@ public sealed partial class AI : Behaviour
         }
 
         tipID = lm.moveID;
-        yield return new WaitForSeconds(1f);
+        yield return HintDelay;
         if (lm.DragBlocked && !allowShowTip && tipID != lm.moveID)
         {
             corCount--;

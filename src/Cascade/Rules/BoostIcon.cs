@@ -20,7 +20,24 @@ public sealed class BoostIcon : Behaviour
 
     private static IKeyValueStore Store => Engine.Current.Store;
 
-    private int StoredStock => Store.GetInt(SavedKeys.Boost(type));
+    // The key and the plus mark are looked up once: the stock is read every frame.
+    private string? stockKey;
+    private BoostType stockKeyType;
+    private SceneObject? plus;
+
+    private int StoredStock
+    {
+        get
+        {
+            if (stockKey == null || stockKeyType != type)
+            {
+                stockKeyType = type;
+                stockKey = SavedKeys.Boost(type);
+            }
+
+            return Store.GetInt(stockKey);
+        }
+    }
 
     protected internal override void OnEnable()
     {
@@ -136,7 +153,14 @@ public sealed class BoostIcon : Behaviour
     public int BoostCount() =>
         boostCount != null && int.TryParse(boostCount.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var shown) ? shown : StoredStock;
 
-    public void ShowPlus(bool show) => SetChild("Indicator/Plus", show);
+    public void ShowPlus(bool show)
+    {
+        plus ??= Owner.Find("Indicator/Plus");
+        if (plus != null && plus.ActiveSelf != show)
+        {
+            plus.SetActive(show);
+        }
+    }
 
     /// <summary>No stock: the boost shop opens for this kind.</summary>
     public void OpenBoostShop(BoostType boosType)
