@@ -231,9 +231,9 @@ public static partial class GameScene
 
         // The best score kept on this machine, under the one just made.
         var best = new SceneObject("Best", panel) { LocalPosition = new Vector3(0, -125, 0) };
-        Text(best, "Caption", "Best", new Vector2(-60, 0), new Vector2(120, 44), 32).Align = TextAlign.Right;
+        Text(best, "Caption", "Best:", new Vector2(-65, 0), new Vector2(120, 44), 32).Align = TextAlign.Right;
         var slot = new SceneObject("Slot", best);
-        Text(slot, "Score", "", new Vector2(70, 0), new Vector2(160, 44), 32, Palette.Gold).Align = TextAlign.Left;
+        Text(slot, "Score", "", new Vector2(92, 0), new Vector2(160, 44), 32, Palette.Gold).Align = TextAlign.Left;
         best.AddComponent<Offlineleadboard>();
         UiBuild.Button(panel, "Next", "ui/button/green", new Vector2(0, -250), new Vector2(320, 100), "Continue", menu.Next);
     }
@@ -290,15 +290,17 @@ public static partial class GameScene
         Text(limit, "Caption", "Keep playing?", new Vector2(40, 0), new Vector2(300, 50), 34);
 
         SceneObject? buy = null;
-        buy = UiBuild.Button(root, "Buy", "ui/button/moves", new Vector2(0, -240), new Vector2(360, 120), "", () => menu.BuyFailed(buy!)).Owner;
+        buy = UiBuild.Button(root, "Buy", "ui/button/moves", new Vector2(0, -215), new Vector2(360, 110), "", () => menu.BuyFailed(buy!)).Owner;
         buy.AddComponent<OfferCaption>().caption = Text(buy, "Text", "", new Vector2(-50, 0), new Vector2(220, 60), 40);
         GemPrice(buy, new Vector2(110, 0));
         var offer = root.AddComponent<PreFailed>();
         offer.buyButtons = ["ui/button/moves", "ui/button/time"];
         offer.buyButton = buy.GetRequiredComponent<Image>();
 
-        UiBuild.Button(root, "Video", "ui/button/yellow", new Vector2(0, -370), new Vector2(360, 100), "Watch a video", menu.ShowAds).Owner.SetActive(false);
-        UiBuild.Button(root, "GiveUp", "ui/button/red", new Vector2(0, -500), new Vector2(260, 90), "Give up", menu.GiveUp);
+        UiBuild.Button(root, "Video", "ui/button/yellow", new Vector2(0, -330), new Vector2(360, 90), "Watch a video", menu.ShowAds).Owner.SetActive(false);
+
+        // Above the boost buttons, which stay visible under the dim.
+        UiBuild.Button(root, "GiveUp", "ui/button/red", new Vector2(0, -440), new Vector2(260, 84), "Give up", menu.GiveUp);
     }
 
     private static void AddLifeShop(SceneObject global)
@@ -369,11 +371,11 @@ public static partial class GameScene
     /// <summary>The help pages, each a picture with a line of text under it.</summary>
     public static readonly (string Sprite, string Text)[] TutorialPages =
     [
-        ("tutorial/swap", "Swap two neighbouring pieces to line up three or more of one colour."),
-        ("tutorial/specials", "Four in a line make a striped piece, an L or T a package, five a colour bomb."),
-        ("tutorial/combinations", "Swap two special pieces together for a bigger blast."),
-        ("tutorial/goals", "Reach the level's goal before the moves or the time run out."),
-        ("tutorial/boosts", "Boosts help when you are stuck: buy them with gems."),
+        ("tutorial/swap", "Swap two neighbouring pieces to line up\nthree or more of one colour."),
+        ("tutorial/specials", "Four in a line make a striped piece, an L or T\na package, five in a line a colour bomb."),
+        ("tutorial/combinations", "Swap two special pieces together\nfor a bigger blast."),
+        ("tutorial/goals", "Reach the level's goal before\nthe moves or the time run out."),
+        ("tutorial/boosts", "Boosts help when you are stuck:\nbuy them with gems."),
     ];
 
     private static void AddTutorial(SceneObject global)
@@ -402,8 +404,9 @@ public static partial class GameScene
         {
             var y = 330 - i * 92;
             Picture(panel, "Icon" + i.ToString(CultureInfo.InvariantCulture), BoostProducts[(int)shown[i].Type].icon, new Vector2(-260, y), new Vector2(64, 64));
-            var line = Text(panel, "Info" + i.ToString(CultureInfo.InvariantCulture), shown[i].Name + ": " + BoostProducts[(int)shown[i].Type].description, new Vector2(40, y), new Vector2(520, 80), 26);
-            line.Align = TextAlign.Left;
+            var k = i.ToString(CultureInfo.InvariantCulture);
+            Text(panel, "Name" + k, shown[i].Name, new Vector2(40, y + 18), new Vector2(520, 36), 30, Palette.Gold).Align = TextAlign.Left;
+            Text(panel, "Info" + k, BoostProducts[(int)shown[i].Type].description, new Vector2(40, y - 18), new Vector2(520, 34), 24).Align = TextAlign.Left;
         }
 
         CloseButton(panel, menu);
