@@ -95,12 +95,7 @@ internal sealed class Gallery(string folder)
         }
 
         yield return "20-PrePlay";
-        foreach (var step in Until(() => lm.GameStatus == GameState.Playing, 10f))
-        {
-            yield return step;
-        }
-
-        foreach (var step in Wait(0.5f))
+        foreach (var step in Until(() => lm.GameStatus == GameState.Playing, 10f).Concat(Wait(0.5f)))
         {
             yield return step;
         }
@@ -129,12 +124,7 @@ internal sealed class Gallery(string folder)
 
         yield return "23-PreFailed";
         global.FindRequired("PreFailed").GetRequiredComponent<AnimationManager>().GiveUp();
-        foreach (var step in Until(() => lm.GameStatus == GameState.GameOver, 5f))
-        {
-            yield return step;
-        }
-
-        foreach (var step in Wait(0.6f))
+        foreach (var step in Until(() => lm.GameStatus == GameState.GameOver, 5f).Concat(Wait(0.6f)))
         {
             yield return step;
         }
@@ -143,12 +133,7 @@ internal sealed class Gallery(string folder)
         global.FindRequired("MenuFailed").GetRequiredComponent<AnimationManager>().CloseMenu();
         yield return null;
         lm.StartLevelDirect(2);
-        foreach (var step in Until(() => lm.GameStatus == GameState.Playing, 10f))
-        {
-            yield return step;
-        }
-
-        foreach (var step in Wait(0.5f))
+        foreach (var step in Until(() => lm.GameStatus == GameState.Playing, 10f).Concat(Wait(0.5f)))
         {
             yield return step;
         }
@@ -156,12 +141,7 @@ internal sealed class Gallery(string folder)
         yield return "25-level-2";
         LevelManager.Score = lm.star3 + 120;
         lm.gameStatus = GameState.PreWinAnimations;
-        foreach (var step in Until(() => lm.GameStatus == GameState.Win, 60f))
-        {
-            yield return step;
-        }
-
-        foreach (var step in Wait(2.5f))
+        foreach (var step in Until(() => lm.GameStatus == GameState.Win, 60f).Concat(Wait(2.5f)))
         {
             yield return step;
         }
