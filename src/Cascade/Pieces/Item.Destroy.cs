@@ -132,6 +132,7 @@ public sealed partial class Item
         {
             burst.Tint = (uint)COLOR < (uint)lm.scoresColors.Length ? lm.scoresColors[COLOR] : Color.White;
         }
+
         Owner.Engine.Audio.PlayFromList("destroy");
     }
 

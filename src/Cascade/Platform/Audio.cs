@@ -73,6 +73,13 @@ public sealed class AudioSystem
 
     public IReadOnlyList<string> List(string name) => lists.TryGetValue(name, out var l) ? l : [];
 
+    /// <summary>Plays entry <paramref name="index"/> of a list ("the second swish"); the list's own name when it has no such entry.</summary>
+    public void PlayFromList(string name, int index)
+    {
+        var l = List(name);
+        PlayEffect(index < l.Count ? l[index] : name);
+    }
+
     /// <summary>Plays one clip of the list chosen at random; nothing for an unknown or empty list.</summary>
     public void PlayFromList(string name)
     {

@@ -58,8 +58,7 @@ public sealed partial class LevelManager
         }
 
         ShowOnCanvas("CompleteLabel", false);
-        var complete = Owner.Engine.Audio.List("complete");
-        Owner.Engine.Audio.PlayEffect(complete.Count > 0 ? complete[0] : "complete");
+        Owner.Engine.Audio.PlayFromList("complete", 0);
         ShowOnCanvas("PreCompleteBanner", true);
         yield return new WaitForSeconds(1f);
 

@@ -140,8 +140,7 @@ public sealed partial class LevelManager
     private void EnterWin()
     {
         ShowWindow("CanvasGlobal", "MenuComplete");
-        var complete = Owner.Engine.Audio.List("complete");
-        Owner.Engine.Audio.PlayEffect(complete.Count > 1 ? complete[1] : "complete");
+        Owner.Engine.Audio.PlayFromList("complete", 1);
         passLevelCounter++;
         var p = InitScript.Instance;
         if (p.FirstInterstitialEvery > 0 && passLevelCounter % p.FirstInterstitialEvery == 0 && p.enableAds)

@@ -99,9 +99,7 @@ public static partial class GameScene
     private static (SceneObject Root, SceneObject Panel, AnimationManager Menu) Window(SceneObject parent, string name, string title, Vector2 size, AnimatorController? animation = null)
     {
         var root = new SceneObject(name, parent, active: false);
-        var dim = root.AddComponent<Image>();
-        dim.Size = new Vector2(GameScreen.Width, GameScreen.Height);
-        dim.Tint = Dim;
+        Backdrop(root, Dim);
         var menu = root.AddComponent<AnimationManager>();
         var panel = UiBuild.Image(root, "Image", "ui/panel", Vector2.Zero, size);
         if (title.Length > 0)
@@ -111,6 +109,14 @@ public static partial class GameScene
 
         root.AddComponent(new Animator(animation ?? OpenController) { UpdateMode = AnimatorUpdateMode.Unscaled });
         return (root, panel, menu);
+    }
+
+    /// <summary>A full-screen veil on the window's own object; it takes every press under the window.</summary>
+    private static void Backdrop(SceneObject root, Color tint)
+    {
+        var veil = root.AddComponent<Image>();
+        veil.Size = new Vector2(GameScreen.Width, GameScreen.Height);
+        veil.Tint = tint;
     }
 
     /// <summary>The round close button in the panel's top right corner.</summary>
@@ -434,9 +440,7 @@ public static partial class GameScene
     private static void AddAdBreak(SceneObject global)
     {
         var root = new SceneObject(AdBreak.WindowName, global, active: false);
-        var dim = root.AddComponent<Image>();
-        dim.Size = new Vector2(GameScreen.Width, GameScreen.Height);
-        dim.Tint = Color.Black.WithAlpha(0.85f);
+        Backdrop(root, Color.Black.WithAlpha(0.85f));
         Text(root, "Title", "Short break", new Vector2(0, 80), new Vector2(600, 90), 64, Palette.Gold);
         root.AddComponent<AdBreak>().countdown = Text(root, "Countdown", "", new Vector2(0, -40), new Vector2(300, 120), 96);
     }
@@ -533,7 +537,7 @@ public static partial class GameScene
         GUIEvents? events = null;
         var pause = UiBuild.Button(hud, "Pause", "ui/button/blue", new Vector2(318, 598), new Vector2(68, 68), "II", () => events!.Pause()).Owner;
         events = pause.AddComponent<GUIEvents>();
-        controller.levelOnly = [hud, .. canvas.Find("ProgressBack") is { } back ? new[] { back } : []];
+        controller.levelOnly = [.. controller.levelOnly, hud];
     }
 
     /// <summary>The map's top bar: lives and gems with their shop buttons, and the settings.</summary>

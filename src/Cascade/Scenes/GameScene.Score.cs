@@ -29,10 +29,6 @@ public static partial class GameScene
         placeholder.type = BoostType.None;
         controller.emptyBoostIcon = placeholder;
 
-        if (engine.Audio.List("complete").Count == 0)
-        {
-            engine.Audio.RegisterList("complete", "complete1", "complete2");
-        }
     }
 
     /// <summary>The score bar at the top of the level view, its three star marks and the star effects.</summary>
@@ -43,6 +39,7 @@ public static partial class GameScene
         var back = UiBuild.Image(canvas, "ProgressBack", "", new Vector2(0, 488), new Vector2(width + 8, 40), Palette.Night.WithAlpha(0.8f));
         back.GetRequiredComponent<Image>().RaycastTarget = false;
         back.SetActive(false);
+        controller.levelOnly = [.. controller.levelOnly, back];
         var bar = UiBuild.Image(canvas, "ProgressBar", "ui/bar/score", new Vector2(0, 488), new Vector2(width, 32));
         var fill = bar.GetRequiredComponent<Image>();
         fill.Fill = FillMethod.Horizontal;
@@ -93,19 +90,15 @@ public static partial class GameScene
     private static BoostIcon BoostButton(SceneObject parent, string name, BoostType type, string caption, Vector2 at)
     {
         BoostIcon? icon = null;
-        var button = UiBuild.Button(parent, name, "ui/button/boost", at, new Vector2(100, 100), caption, () => icon?.ActivateBoost());
+        var button = UiBuild.Button(parent, name, "ui/button/boost", at, new Vector2(100, 100), "", () => icon?.ActivateBoost());
         var o = button.Owner;
 
-        // The boost's own picture; a caption, when there is one, moves under it.
+        // The boost's own picture, with its caption, when there is one, under it.
         var hasCaption = caption.Length > 0;
-        UiBuild.Image(o, "Picture", BoostProducts[(int)type].icon, new Vector2(0, hasCaption ? 12 : 0), hasCaption ? new Vector2(60, 60) : new Vector2(76, 76))
-            .GetRequiredComponent<Image>().RaycastTarget = false;
-        if (o.Find("Text") is { } text)
+        Picture(o, "Picture", BoostProducts[(int)type].icon, new Vector2(0, hasCaption ? 12 : 0), hasCaption ? new Vector2(60, 60) : new Vector2(76, 76));
+        if (hasCaption)
         {
-            text.LocalPosition = new Vector3(0, -32, 0);
-            var label = text.GetRequiredComponent<Label>();
-            label.FontSize = 24;
-            label.Size = new Vector2(100, 30);
+            UiBuild.Label(o, "Text", caption, new Vector2(0, -32), new Vector2(100, 30), 24, Color.White, Palette.TextOutline);
         }
 
         icon = o.AddComponent<BoostIcon>();

@@ -42,7 +42,7 @@ public sealed class AnimationManager : Behaviour
     {
         if (PlayOnEnable)
         {
-            PlayFromBank("swish", 0);
+            Owner.Engine.Audio.PlayFromList("swish", 0);
         }
 
         switch (Name)
@@ -51,7 +51,7 @@ public sealed class AnimationManager : Behaviour
                 ShowStars(Store.GetInt(SavedKeys.Stars(Store.GetInt(SavedKeys.OpenLevel))));
                 break;
             case "PreFailed":
-                PlayFromBank("gameOver", 0);
+                Owner.Engine.Audio.PlayFromList("gameOver", 0);
                 Owner.Find("Video")?.SetActive(false);
                 Owner.Find("Buy")?.GetComponent<Button>()?.Interactable = true;
                 Owner.GetComponent<Animator>()?.Speed = 1f;
@@ -207,7 +207,7 @@ public sealed class AnimationManager : Behaviour
             paused.gameStatus = GameState.WaitAfterClose;
         }
 
-        PlayFromBank("swish", 1);
+        Owner.Engine.Audio.PlayFromList("swish", 1);
         Owner.SetActive(false);
     }
 
@@ -403,11 +403,11 @@ public sealed class AnimationManager : Behaviour
 
     public void PlaySoundButton() => PlayClick();
 
-    public void SwishSound() => PlayFromBank("swish", 1);
+    public void SwishSound() => Owner.Engine.Audio.PlayFromList("swish", 1);
 
     public void ShowGameOver()
     {
-        PlayFromBank("gameOver", 1);
+        Owner.Engine.Audio.PlayFromList("gameOver", 1);
         SceneLoader.Find("Canvas")?.Find("MenuGameOver")?.SetActive(true);
         Owner.SetActive(false);
     }
@@ -429,7 +429,7 @@ public sealed class AnimationManager : Behaviour
         {
             Owner.Find("Image/Star" + i.ToString(CultureInfo.InvariantCulture))?.SetActive(true);
             yield return new WaitForSeconds(0.5f);
-            PlayFromBank("star", i - 1);
+            Owner.Engine.Audio.PlayFromList("star", i - 1);
         }
     }
 
@@ -465,10 +465,4 @@ public sealed class AnimationManager : Behaviour
     private static void OpenGlobal(string window) => SceneLoader.Find("CanvasGlobal")?.Find(window)?.SetActive(true);
 
     private void PlayClick() => Owner.Engine.Audio.PlayEffect("click");
-
-    private void PlayFromBank(string list, int index)
-    {
-        var clips = Owner.Engine.Audio.List(list);
-        Owner.Engine.Audio.PlayEffect(index < clips.Count ? clips[index] : list);
-    }
 }
