@@ -55,6 +55,8 @@ using var host = GameHost.Create(new HostOptions
     LogWriter = log.Write,
     ContentRoot = content,
     UrlOpener = uri => UrlOpener.Open(uri, log.Write),
+    // A player's game goes on past a fault; the log keeps its stack.
+    ThrowOnFault = false,
 });
 
 if (options.Level is { } level)

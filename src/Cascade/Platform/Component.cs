@@ -165,8 +165,17 @@ public abstract class Behaviour : Component
 
         var task = new FrameTask(Owner.Engine, this, routine);
         (ownTasks ??= new()).Add(task);
-        Owner.Engine.AddTask(task);
-        task.Resume();
+        var engine = Owner.Engine;
+        engine.AddTask(task);
+        // A task that throws on its first step has ended; whoever started it goes on.
+        try
+        {
+            task.Resume();
+        }
+        catch (Exception e) when (engine.Faults.Catch(e, Engine.Where(this, "task")))
+        {
+        }
+
         return new TaskHandle(task);
     }
 

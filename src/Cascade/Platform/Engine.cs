@@ -53,6 +53,7 @@ public sealed partial class Engine
     public LogSink Log { get; }
     public TweenRunner Tweens { get; } = new();
     public AppControl App { get; } = new();
+    public FaultPolicy Faults { get; }
 
     /// <summary>Development keys act only when the game was started for development.</summary>
     public bool DevMode { get; internal set; }
@@ -77,6 +78,7 @@ public sealed partial class Engine
     internal Engine(EngineSetup setup)
     {
         Log = setup.Log;
+        Faults = new FaultPolicy(setup.Log, setup.RethrowFaults);
         Store = setup.Store;
         LocalNow = setup.LocalNow;
         RulesRandom = new GameRandom(setup.Seed);
@@ -85,6 +87,7 @@ public sealed partial class Engine
         TextAssets = new TextAssetSource(setup.ContentRoot, setup.TextAssets);
         Audio = new AudioSystem(setup.Audio, CosmeticRandom);
         Scenes = new SceneManager(this);
+        Tweens.Faults = Faults;
         ui = new UiEvents(this);
     }
 
@@ -196,7 +199,13 @@ public sealed partial class Engine
                 var b = behaviours[i];
                 if (b != null && b.IsActiveAndEnabled)
                 {
-                    b.FixedUpdate();
+                    try
+                    {
+                        b.FixedUpdate();
+                    }
+                    catch (Exception e) when (Faults.Catch(e, Where(b, nameof(b.FixedUpdate))))
+                    {
+                    }
                 }
             }
 
@@ -217,7 +226,13 @@ public sealed partial class Engine
                 var b = behaviours[i];
                 if (b != null && b.IsActiveAndEnabled && b.Started)
                 {
-                    b.Update();
+                    try
+                    {
+                        b.Update();
+                    }
+                    catch (Exception e) when (Faults.Catch(e, Where(b, nameof(b.Update))))
+                    {
+                    }
                 }
             }
         }
@@ -232,7 +247,13 @@ public sealed partial class Engine
             var count = animated.Count;
             for (var i = 0; i < count; i++)
             {
-                animated[i]?.Advance(dt, udt);
+                try
+                {
+                    animated[i]?.Advance(dt, udt);
+                }
+                catch (Exception e) when (Faults.Catch(e, "animation"))
+                {
+                }
             }
 
             Tweens.Advance(dt, udt);
@@ -246,17 +267,37 @@ public sealed partial class Engine
                 var b = behaviours[i];
                 if (b != null && b.IsActiveAndEnabled && b.Started)
                 {
-                    b.LateUpdate();
+                    try
+                    {
+                        b.LateUpdate();
+                    }
+                    catch (Exception e) when (Faults.Catch(e, Where(b, nameof(b.LateUpdate))))
+                    {
+                    }
                 }
             }
         }
 
         // 7. Draw.
-        draw?.Invoke();
+        try
+        {
+            draw?.Invoke();
+        }
+        catch (Exception e) when (Faults.Catch(e, "drawing"))
+        {
+        }
 
         // 8. End of frame.
         ResumeTasks(WaitKind.EndOfFrame);
-        RemoveDestroyed();
+        try
+        {
+            RemoveDestroyed();
+        }
+        catch (Exception e) when (Faults.Catch(e, "removing objects"))
+        {
+            destroyQueue.Clear();
+        }
+
         Scenes.ApplyPending();
         Compact();
         Input.EndFrame();
@@ -272,7 +313,13 @@ public sealed partial class Engine
             if (b.IsActiveAndEnabled && !b.Started)
             {
                 b.Started = true;
-                b.Start();
+                try
+                {
+                    b.Start();
+                }
+                catch (Exception e) when (Faults.Catch(e, Where(b, nameof(b.Start))))
+                {
+                }
             }
         }
 
@@ -295,7 +342,14 @@ public sealed partial class Engine
 
             if (t.IsReady(kind, frame, now, unscaledNow))
             {
-                t.Resume();
+                // A task that throws has already ended; the others go on.
+                try
+                {
+                    t.Resume();
+                }
+                catch (Exception e) when (Faults.Catch(e, Where(t.Owner, "task")))
+                {
+                }
             }
         }
     }
@@ -345,6 +399,9 @@ public sealed partial class Engine
         }
     }
 
+    internal static string Where(Behaviour b, string call) =>
+        $"{b.GetType().Name}.{call} on \"{(b.IsAttached ? b.Owner.Path : "?")}\"";
+
     /// <summary>Tells every active behaviour that the application was paused (sent to the background) or resumed.</summary>
     public void RaiseApplicationPause(bool paused)
     {
@@ -355,7 +412,13 @@ public sealed partial class Engine
             var b = behaviours[i];
             if (b != null && b.IsActiveAndEnabled)
             {
-                b.OnApplicationPause(paused);
+                try
+                {
+                    b.OnApplicationPause(paused);
+                }
+                catch (Exception e) when (Faults.Catch(e, Where(b, nameof(b.OnApplicationPause))))
+                {
+                }
             }
         }
     }
@@ -370,7 +433,13 @@ public sealed partial class Engine
             var b = behaviours[i];
             if (b != null && b.IsActiveAndEnabled)
             {
-                b.OnApplicationQuit();
+                try
+                {
+                    b.OnApplicationQuit();
+                }
+                catch (Exception e) when (Faults.Catch(e, Where(b, nameof(b.OnApplicationQuit))))
+                {
+                }
             }
         }
     }
@@ -418,7 +487,8 @@ internal sealed record EngineSetup(
     LogSink Log,
     IAudioBackend Audio,
     string ContentRoot,
-    IReadOnlyDictionary<string, string>? TextAssets);
+    IReadOnlyDictionary<string, string>? TextAssets,
+    bool RethrowFaults = true);
 
 /// <summary>Something advanced once a frame in the animation phase (animators and the like).</summary>
 public interface IFrameAnimated

@@ -40,6 +40,12 @@ public sealed record HostOptions
 
     /// <summary>Set by the desktop: opens a web page.</summary>
     public Action<Uri>? UrlOpener { get; init; }
+
+    /// <summary>
+    /// True (tests and tools): an exception in game code goes on out of <see cref="GameHost.Frame"/>.
+    /// False (a player's window): it is logged with its stack, only that call or task stops, and the game goes on.
+    /// </summary>
+    public bool ThrowOnFault { get; init; } = true;
 }
 
 /// <summary>
@@ -63,7 +69,8 @@ public sealed class GameHost : IDisposable
             new LogSink(options.LogWriter, keepLines: true),
             options.Audio ?? Sounds,
             options.ContentRoot ?? TextAssetSource.DefaultRoot,
-            options.TextAssets);
+            options.TextAssets,
+            options.ThrowOnFault);
         Engine = new Engine(setup);
         Engine.App.UrlOpener = options.UrlOpener;
         Engine.DevMode = options.DevMode;

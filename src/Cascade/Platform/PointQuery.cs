@@ -81,7 +81,13 @@ internal sealed class UiEvents(Engine engine)
             pressed = null;
             if (!button.IsDestroyed && ElementAt(input.PointerPosition) == button)
             {
-                button.Click();
+                try
+                {
+                    button.Click();
+                }
+                catch (Exception e) when (engine.Faults.Catch(e, $"click on \"{button.Owner.Path}\""))
+                {
+                }
             }
         }
     }

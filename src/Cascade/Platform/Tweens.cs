@@ -18,6 +18,9 @@ public sealed partial class TweenRunner
     {
     }
 
+    /// <summary>Where a tween callback's exception goes; without one it is thrown on.</summary>
+    internal FaultPolicy? Faults { get; set; }
+
     /// <summary>Tweens waiting or running.</summary>
     public int ActiveCount
     {
@@ -75,7 +78,15 @@ public sealed partial class TweenRunner
                 var t = running[i];
                 if (t.Alive)
                 {
-                    t.Step(t.Unscaled ? unscaledDelta : scaledDelta);
+                    try
+                    {
+                        t.Step(t.Unscaled ? unscaledDelta : scaledDelta);
+                    }
+                    catch (Exception e) when (Faults != null && Faults.Catch(e, "tween"))
+                    {
+                        // A tween whose callback threw is over.
+                        t.Kill(false);
+                    }
                 }
             }
         }

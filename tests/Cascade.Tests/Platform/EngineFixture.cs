@@ -51,9 +51,9 @@ public sealed class Recorder : Behaviour
 /// <summary>A headless host on an empty scene, ready for objects made by a test.</summary>
 public sealed class EmptyScene : IDisposable
 {
-    public EmptyScene(float frameSeconds = 1f / 60)
+    public EmptyScene(float frameSeconds = 1f / 60, bool throwOnFault = true)
     {
-        Host = GameHost.Headless(new HostOptions { FrameSeconds = frameSeconds });
+        Host = GameHost.Headless(new HostOptions { FrameSeconds = frameSeconds, ThrowOnFault = throwOnFault });
         Host.Engine.Scenes.Register("empty", _ => { });
         Host.Engine.Scenes.Load("empty");
         Host.Frame();
