@@ -340,16 +340,17 @@ public sealed partial class Engine
                 continue;
             }
 
-            if (t.IsReady(kind, frame, now, unscaledNow))
+            // A task that throws (or whose wait condition does) ends; the others go on.
+            try
             {
-                // A task that throws has already ended; the others go on.
-                try
+                if (t.IsReady(kind, frame, now, unscaledNow))
                 {
                     t.Resume();
                 }
-                catch (Exception e) when (Faults.Catch(e, Where(t.Owner, "task")))
-                {
-                }
+            }
+            catch (Exception e) when (Faults.Catch(e, Where(t.Owner, "task")))
+            {
+                t.Stop();
             }
         }
     }
