@@ -155,6 +155,7 @@ public sealed partial class LevelManager
                     }
 
                     read.ingrCountTarget[i] = v[i];
+                    read.countLines[i] = line;
                 }
             }
             else if (text.StartsWith("COLLECT ITEMS ", StringComparison.Ordinal))
@@ -166,6 +167,7 @@ public sealed partial class LevelManager
                     for (var i = 0; i < v.Length; i++)
                     {
                         read.collectItems[i] = (CollectItems)v[i];
+                        read.kindGoals[i] = Target.COLLECT;
                     }
 
                     // Checked once the file is read: the colour count and the goal counts may come after this line.
@@ -177,6 +179,7 @@ public sealed partial class LevelManager
                     for (var i = 0; i < v.Length; i++)
                     {
                         read.ingrTarget[i] = (Ingredients)v[i];
+                        read.kindGoals[i] = Target.INGREDIENT;
                     }
 
                     read.kindLines.Add((line, v, 2, "ingredient kinds"));
@@ -200,11 +203,21 @@ public sealed partial class LevelManager
             for (var i = 0; i < kinds.Length; i++)
             {
                 // 0 names no kind, which only a slot with nothing to collect may have.
-                if ((kinds[i] < 1 || kinds[i] > top) && !(kinds[i] == 0 && read.ingrCountTarget[i] == 0))
+                if ((kinds[i] < 1 || kinds[i] > top) && !(kinds[i] == 0 && read.FileCount(i) == 0))
                 {
                     var range = max < 0 ? $"1 to {top} (the level's colours)" : $"1 to {top}";
                     throw line.Fail($"expected {what} from {range} for goal slot {i + 1}, found {kinds[i]}");
                 }
+            }
+        }
+
+        // Play starts from empty goal slots: a count without its kind in this file has nothing to collect.
+        for (var i = 0; i < 2; i++)
+        {
+            if (read.target is Target.COLLECT or Target.INGREDIENT && read.FileCount(i) > 0 && read.kindGoals[i] != read.target)
+            {
+                var what = read.target == Target.COLLECT ? "colour to collect" : "ingredient kind";
+                throw read.countLines[i]!.Value.Fail($"expected a \"COLLECT ITEMS \" line after the \"MODE\" line giving the {what} of goal slot {i + 1}");
             }
         }
 
@@ -319,6 +332,15 @@ internal sealed class LevelRead
 
     /// <summary>Each routed "COLLECT ITEMS " line with its kinds, the highest kind (-1: the colour count) and what they are.</summary>
     public readonly List<(LevelLine Line, int[] Kinds, int Max, string What)> kindLines = [];
+
+    /// <summary>The line that set each goal slot's count in this file, if any.</summary>
+    public readonly LevelLine?[] countLines = new LevelLine?[2];
+
+    /// <summary>The goal each slot's kind was set for in this file, if any.</summary>
+    public readonly Target?[] kindGoals = new Target?[2];
+
+    /// <summary>A slot's count as play sees it: play clears both slots before the file is read.</summary>
+    public int FileCount(int slot) => countLines[slot] is null ? 0 : ingrCountTarget[slot];
 
     public LevelRead(LevelManager from)
     {

@@ -115,6 +115,11 @@ public class LevelFileTests
         { Lines("MODE 1", "SIZE 3/3", "COLLECT COUNT 10", "COLLECT ITEMS -1"), 4, "found -1" },
         { Lines("MODE 2", "SIZE 3/3", "COLLECT COUNT 1/1", "COLLECT ITEMS 1/3"), 4, "expected ingredient kinds from 1 to 2 for goal slot 2, found 3" },
 
+        // A count whose kind the file never gives: play clears the kinds before reading.
+        { Lines("MODE 1", "SIZE 3/3", "COLLECT COUNT 10"), 3, "expected a \"COLLECT ITEMS \" line after the \"MODE\" line giving the colour to collect of goal slot 1" },
+        { Lines("MODE 2", "SIZE 3/3", "COLLECT COUNT 0/1", "COLLECT ITEMS 2"), 3, "giving the ingredient kind of goal slot 2" },
+        { Lines("SIZE 3/3", "COLLECT COUNT 4", "COLLECT ITEMS 2", "MODE 2"), 2, "giving the ingredient kind of goal slot 1" },
+
         // No three cells that can ever hold pieces in a line: no swap can ever make one.
         { Lines("SIZE 1/1"), 0, "the board has no three cells in a row or column" },
         { Lines("SIZE 3/3", "00 00 00", "00 00 00", "00 00 00"), 0, "no line can ever be made" },
