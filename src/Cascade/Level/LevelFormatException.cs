@@ -27,7 +27,7 @@ public class LevelFormatException : Exception
 
     /// <summary>A fault of the file as a whole, at no one line (<see cref="LineNumber"/> 0).</summary>
     public LevelFormatException(string levelName, string expected)
-        : base($"{levelName}, the file: {expected}.")
+        : base($"{levelName}: {expected}.")
     {
         LevelName = levelName;
     }

@@ -223,7 +223,7 @@ public sealed partial class LevelManager
 
         if (wholeLevel && !CanHoldALine(read))
         {
-            throw new LevelFormatException(levelName, "the board has no three cells in a row or column that can hold pieces, so no line can ever be made");
+            throw new LevelFormatException(levelName, "the file's board has no three cells in a row or column that can hold pieces, so no line can ever be made");
         }
 
         read.CommitTo(this);

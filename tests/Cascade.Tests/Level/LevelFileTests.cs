@@ -98,9 +98,9 @@ public class LevelFileTests
     // Values the reader would take but the game cannot play: each fails at its line, or for the file.
     public static TheoryData<string, int, string> Unplayable => new()
     {
-        { "", 0, "Level 7, the file: the file is empty" },
+        { "", 0, "Level 7: the file is empty" },
         { "\n\n", 0, "the file is empty" },
-        { Lines("MODE 0", "LIMIT 0/20", "COLOR LIMIT 5", "STARS 1/2/3"), 0, "Level 7, the file: the file has no \"SIZE cols/rows\" line" },
+        { Lines("MODE 0", "LIMIT 0/20", "COLOR LIMIT 5", "STARS 1/2/3"), 0, "Level 7: the file has no \"SIZE cols/rows\" line" },
         { Lines("MODE 4", "SIZE 3/3"), 1, "expected a goal kind from 0 to 3, found 4" },
         { Lines("MODE -1", "SIZE 3/3"), 1, "found -1" },
         { Lines("SIZE 3/3", "LIMIT 0/-5"), 2, "expected at least one move or second, found -5" },
@@ -121,7 +121,7 @@ public class LevelFileTests
         { Lines("SIZE 3/3", "COLLECT COUNT 4", "COLLECT ITEMS 2", "MODE 2"), 2, "giving the ingredient kind of goal slot 1" },
 
         // No three cells that can ever hold pieces in a line: no swap can ever make one.
-        { Lines("SIZE 1/1"), 0, "the board has no three cells in a row or column" },
+        { Lines("SIZE 1/1"), 0, "the file's board has no three cells in a row or column" },
         { Lines("SIZE 3/3", "00 00 00", "00 00 00", "00 00 00"), 0, "no line can ever be made" },
         { Lines("SIZE 3/3", "10 10 00", "10 16 10", "00 10 10"), 0, "no line can ever be made" },
     };
@@ -137,7 +137,7 @@ public class LevelFileTests
 
         var e = Assert.Throws<LevelFormatException>(() => lm.LoadDataFromLocal(7));
 
-        Assert.StartsWith(line == 0 ? "Level 7, the file: " : $"Level 7, line {line} \"", e.Message, StringComparison.Ordinal);
+        Assert.StartsWith(line == 0 ? "Level 7: the file" : $"Level 7, line {line} \"", e.Message, StringComparison.Ordinal);
         Assert.Contains(expected, e.Message, StringComparison.Ordinal);
         Assert.Equal(line, e.LineNumber);
         Assert.Equal(before, Fields(lm));

@@ -229,7 +229,7 @@ public sealed class MapTests
 
         TapEntry(host, 2);
         Assert.False(menu.ActiveSelf);
-        Assert.Contains("Level 2, the file: the file is empty.", host.LogLines);
+        Assert.Contains("Level 2: the file is empty.", host.LogLines);
 
         // Play pressed on a start window left open for it: the file is read before the life is spent.
         menu.SetActive(true);
@@ -241,7 +241,7 @@ public sealed class MapTests
         Assert.Equal(GameState.Map, LevelManager.THIS.gameStatus);
         Assert.False(menu.ActiveSelf);
         Assert.True(host.Scene.Find("Levels")!.ActiveSelf);
-        Assert.Equal(2, host.LogLines.Count(l => l == "Level 2, the file: the file is empty."));
+        Assert.Equal(2, host.LogLines.Count(l => l == "Level 2: the file is empty."));
     }
 
     [Fact]
