@@ -1,5 +1,6 @@
 using System.Collections;
 using Cascade.Platform;
+using Cascade.Progress;
 
 namespace Cascade;
 
@@ -12,6 +13,15 @@ public sealed partial class LevelManager
 
     /// <summary>Regenerations of a board without moves since the controller started; tests wait on it.</summary>
     public int Regenerations { get; private set; }
+
+    /// <summary>
+    /// Fresh boards in a row without a move before the level is given up, about six seconds in all.
+    /// Even a 5 × 5 board of six colours misses only about one fill in six; ten in a row means never.
+    /// </summary>
+    public const int MaxRegenerationsWithoutMove = 10;
+
+    // Fresh boards without a move since the board last had one.
+    private int regenerationsWithoutMove;
 
     partial void ForbidHints()
     {
@@ -58,6 +68,11 @@ public sealed partial class LevelManager
     {
         itemsHided = false;
         DragBlocked = true;
+        if (gameStatus != GameState.RegenLevel)
+        {
+            regenerationsWithoutMove = 0;
+        }
+
         if (gameStatus != GameState.Playing)
         {
             DestroyItems(gameStatus == GameState.RegenLevel);
@@ -130,7 +145,49 @@ public sealed partial class LevelManager
         if (gameStatus == GameState.RegenLevel)
         {
             Regenerations++;
+            if (!BoardHasMove())
+            {
+                // Filled again at once, without a second announcement, until the bound.
+                if (++regenerationsWithoutMove >= MaxRegenerationsWithoutMove)
+                {
+                    GiveUpBoardWithoutMoves();
+                }
+                else
+                {
+                    ReGenLevel();
+                }
+
+                yield break;
+            }
+
+            regenerationsWithoutMove = 0;
             gameStatus = GameState.Playing;
+        }
+    }
+
+    private static bool BoardHasMove()
+    {
+        if (AI.Current is not { } ai)
+        {
+            return true;
+        }
+
+        // A list of its own: a hint still waiting holds the old one.
+        ai.nextMoveItems = new List<Item>();
+        return ai.FindMove();
+    }
+
+    // The level cannot be played: back to the map, and the life it cost is handed back.
+    private void GiveUpBoardWithoutMoves()
+    {
+        var reason = $"Level {currentLevel} has no possible move after {regenerationsWithoutMove} new boards: the level is ended and its life given back.";
+        Log.Warn(reason);
+        InitScript.Instance.AddLife(1);
+        regenerationsWithoutMove = 0;
+        gameStatus = GameState.Map;
+        if (levelErrorLabel != null)
+        {
+            levelErrorLabel.Text = $"Level {currentLevel} has no possible move. Your life is given back.";
         }
     }
 

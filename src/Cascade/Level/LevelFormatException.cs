@@ -25,10 +25,17 @@ public class LevelFormatException : Exception
         Line = line;
     }
 
+    /// <summary>A fault of the file as a whole, at no one line (<see cref="LineNumber"/> 0).</summary>
+    public LevelFormatException(string levelName, string expected)
+        : base($"{levelName}: {expected}.")
+    {
+        LevelName = levelName;
+    }
+
     /// <summary>"Level 12", or "Level text" for a text that came from no asset.</summary>
     public string? LevelName { get; }
 
-    /// <summary>1-based line of the file, counting the empty lines the reader skips.</summary>
+    /// <summary>1-based line of the file, counting the empty lines the reader skips; 0 for the file as a whole.</summary>
     public int LineNumber { get; }
 
     public string? Line { get; }

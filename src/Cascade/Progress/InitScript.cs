@@ -283,14 +283,9 @@ public sealed class InitScript : Behaviour
 
         Store.SetInt(SavedKeys.OpenLevel, args.Number);
         Store.Flush();
-        try
+        // A level that cannot be read is not offered; the player stays on the map.
+        if (!LevelManager.THIS.TryReadLevel())
         {
-            LevelManager.THIS.LoadLevel();
-        }
-        catch (LevelFormatException e)
-        {
-            // A level that cannot be read is not offered; the player stays on the map.
-            Log.Info(e.Message);
             return;
         }
 

@@ -197,8 +197,11 @@ public sealed partial class LevelManager
         return GameStatus == GameState.PrepareGame;
     }
 
-    // A bad level file must not start a level nor cost a life; the player stays on the map.
-    private bool TryReadLevel()
+    /// <summary>
+    /// Reads the level stored as open; a bad file is logged and shown, and false is returned so that
+    /// no level starts and no life is spent: the player stays on the map.
+    /// </summary>
+    public bool TryReadLevel()
     {
         try
         {

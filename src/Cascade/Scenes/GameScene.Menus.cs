@@ -252,8 +252,10 @@ public static partial class GameScene
         {
             // Back on the map first, then the same level's start window: another try costs a life there.
             menu.CloseMenu();
-            LevelManager.THIS.LoadLevel();
-            global.Find("MenuPlay")?.SetActive(true);
+            if (LevelManager.THIS.TryReadLevel())
+            {
+                global.Find("MenuPlay")?.SetActive(true);
+            }
         });
         UiBuild.Button(panel, "Map", "ui/button/blue", new Vector2(0, -250), new Vector2(320, 90), "Map", menu.CloseMenu);
     }

@@ -165,7 +165,12 @@ public sealed class AnimationManager : Behaviour
                 LevelManager.THIS.gameStatus = GameState.Map;
                 break;
             case "MenuPlay":
-                if (InitScript.Lifes >= 1)
+                // Read before the life is spent: a level that cannot be played costs nothing.
+                if (!LevelManager.THIS.TryReadLevel())
+                {
+                    CloseMenu();
+                }
+                else if (InitScript.Lifes >= 1)
                 {
                     InitScript.Instance.SpendLife(1);
                     LevelManager.THIS.gameStatus = GameState.PrepareGame;

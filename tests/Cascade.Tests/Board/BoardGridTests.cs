@@ -188,7 +188,7 @@ public class BoardGridTests
     }
 
     [Theory]
-    [InlineData(Target.INGREDIENT, "COLLECT COUNT 2\nCOLLECT ITEMS 0/2\n", 3)]
+    [InlineData(Target.INGREDIENT, "COLLECT COUNT 2\nCOLLECT ITEMS 2/0\n", 3)]
     [InlineData(Target.INGREDIENT, "", 0)]
     [InlineData(Target.COLLECT, "COLLECT COUNT 2\nCOLLECT ITEMS 1/2\n", 0)]
     public void Bottom_cells_of_an_ingredient_level_show_the_exit_arrow(Target goal, string goalLines, int arrows)

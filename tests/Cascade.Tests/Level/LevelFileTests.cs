@@ -95,20 +95,89 @@ public class LevelFileTests
         Assert.Equal(line, e.LineNumber);
     }
 
+    // Values the reader would take but the game cannot play: each fails at its line, or for the file.
+    public static TheoryData<string, int, string> Unplayable => new()
+    {
+        { "", 0, "Level 7: the file is empty" },
+        { "\n\n", 0, "the file is empty" },
+        { Lines("MODE 0", "LIMIT 0/20", "COLOR LIMIT 5", "STARS 1/2/3"), 0, "Level 7: the file has no \"SIZE cols/rows\" line" },
+        { Lines("MODE 4", "SIZE 3/3"), 1, "expected a goal kind from 0 to 3, found 4" },
+        { Lines("MODE -1", "SIZE 3/3"), 1, "found -1" },
+        { Lines("SIZE 3/3", "LIMIT 0/-5"), 2, "expected at least one move or second, found -5" },
+        { Lines("SIZE 3/3", "LIMIT 1/0"), 2, "found 0" },
+        { Lines("SIZE 3/3", "LIMIT 2/30"), 2, "expected a limit kind of 0 (moves) or 1 (seconds), found 2" },
+        { Lines("SIZE 3/3", "COLOR LIMIT 1"), 2, "expected at least two colours" },
+        { Lines("MODE 1", "SIZE 3/3", "COLLECT COUNT 10/-3"), 3, "expected goal counts of 0 or more, found -3" },
+
+        // The colour count may follow the colours: checked against the count the file ends with.
+        { Lines("MODE 1", "SIZE 3/3", "COLLECT COUNT 10", "COLLECT ITEMS 5", "COLOR LIMIT 4"), 4, "expected colours to collect from 1 to 4 (the level's colours) for goal slot 1, found 5" },
+        { Lines("MODE 1", "SIZE 3/3", "COLOR LIMIT 4", "COLLECT COUNT 10/10", "COLLECT ITEMS 2/0"), 5, "for goal slot 2, found 0" },
+        { Lines("MODE 1", "SIZE 3/3", "COLLECT COUNT 10", "COLLECT ITEMS -1"), 4, "found -1" },
+        { Lines("MODE 2", "SIZE 3/3", "COLLECT COUNT 1/1", "COLLECT ITEMS 1/3"), 4, "expected ingredient kinds from 1 to 2 for goal slot 2, found 3" },
+
+        // A count whose kind the file never gives: play clears the kinds before reading.
+        { Lines("MODE 1", "SIZE 3/3", "COLLECT COUNT 10"), 3, "expected a \"COLLECT ITEMS \" line after the \"MODE\" line giving the colour to collect of goal slot 1" },
+        { Lines("MODE 2", "SIZE 3/3", "COLLECT COUNT 0/1", "COLLECT ITEMS 2"), 3, "giving the ingredient kind of goal slot 2" },
+        { Lines("SIZE 3/3", "COLLECT COUNT 4", "COLLECT ITEMS 2", "MODE 2"), 2, "giving the ingredient kind of goal slot 1" },
+
+        // No three cells that can ever hold pieces in a line: no swap can ever make one.
+        { Lines("SIZE 1/1"), 0, "the file's board has no three cells in a row or column" },
+        { Lines("SIZE 3/3", "00 00 00", "00 00 00", "00 00 00"), 0, "no line can ever be made" },
+        { Lines("SIZE 3/3", "10 10 00", "10 16 10", "00 10 10"), 0, "no line can ever be made" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unplayable))]
+    public void A_level_that_cannot_be_played_fails_at_its_line_and_changes_nothing(string text, int line, string expected)
+    {
+        using var game = BoardGame.Empty(levels: new Dictionary<string, string> { ["Levels/7"] = text, ["Levels/4"] = WorkedExample });
+        var lm = game.Level;
+        lm.LoadDataFromLocal(4);
+        var before = Fields(lm);
+
+        var e = Assert.Throws<LevelFormatException>(() => lm.LoadDataFromLocal(7));
+
+        Assert.StartsWith(line == 0 ? "Level 7: the file" : $"Level 7, line {line} \"", e.Message, StringComparison.Ordinal);
+        Assert.Contains(expected, e.Message, StringComparison.Ordinal);
+        Assert.Equal(line, e.LineNumber);
+        Assert.Equal(before, Fields(lm));
+    }
+
+    [Theory]
+    [InlineData("SIZE 3/1")]
+    [InlineData("SIZE 1/3")]
+    [InlineData("SIZE 3/3\n00 00 00\n10 10 10\n00 00 00")]
+    [InlineData("SIZE 4/3\n00 00 14 00\n00 00 17 00\n00 00 10 00")]
+    [InlineData("MODE 1\nSIZE 3/3\nCOLLECT COUNT 10/0\nCOLLECT ITEMS 2/0")]
+    [InlineData("MODE 2\nSIZE 3/3\nCOLLECT COUNT 0/1\nCOLLECT ITEMS 0/2")]
+    public void Small_boards_and_unused_goal_slots_are_levels_still(string text)
+    {
+        using var game = BoardGame.Empty(levels: new Dictionary<string, string> { ["Levels/7"] = text });
+
+        game.Level.LoadDataFromLocal(7);
+    }
+
     [Fact]
-    public void Lines_before_a_bad_one_keep_their_effect_and_the_bad_line_has_none()
+    public void A_bad_line_leaves_every_field_as_it_was()
     {
         using var game = BoardGame.Empty();
         var lm = game.Level;
-        lm.ingrCountTarget = [7, 8];
+        lm.ProcessGameDataFromString(WorkedExample);
+        var before = Fields(lm);
+        var records = lm.levelSquaresFile;
 
-        var e = Assert.Throws<LevelFormatException>(() => lm.ProcessGameDataFromString(Lines("MODE 3", "LIMIT 1/60", "COLLECT COUNT 4/x", "STARS 1/2/3")));
+        var e = Assert.Throws<LevelFormatException>(() => lm.ProcessGameDataFromString(Lines("MODE 3", "SIZE 2/2", "LIMIT 1/60", "COLLECT COUNT 4/x", "STARS 1/2/3")));
 
-        Assert.StartsWith("Level text, line 3", e.Message, StringComparison.Ordinal);
-        Assert.Equal((Target.BLOCKS, LIMIT.TIME, 60), (lm.target, lm.limitType, lm.Limit));
-        Assert.Equal([7, 8], lm.ingrCountTarget);
-        Assert.Equal(1000, lm.star1);
+        Assert.StartsWith("Level text, line 4", e.Message, StringComparison.Ordinal);
+        Assert.Equal(before, Fields(lm));
+        Assert.Same(records, lm.levelSquaresFile);
     }
+
+    // Every field a level file sets, as one comparable text.
+    private static string Fields(LevelManager lm) =>
+        $"{lm.target} {lm.maxCols}x{lm.maxRows} {lm.levelSquaresFile.Length} {lm.squaresArray.Length} {lm.limitType} {lm.Limit} {lm.colorLimit} "
+        + $"{lm.star1}/{lm.star2}/{lm.star3} {string.Join('/', lm.ingrCountTarget)} {string.Join('/', lm.collectItems)} {string.Join('/', lm.ingrTarget)} "
+        + string.Concat(lm.levelSquaresFile.Select(r => r is null ? "-" : $"{(int)r.block}{(int)r.obstacle}"));
 
     [Fact]
     public void A_missing_level_is_reported_by_its_number_and_asset()
@@ -150,7 +219,7 @@ public class LevelFileTests
         lm.ingrTarget = [Ingredients.None, Ingredients.Ingredient1];
         lm.collectItems = [CollectItems.None, CollectItems.Item5];
 
-        lm.ProcessGameDataFromString(Lines($"MODE {(int)goal}", "COLLECT ITEMS 2"));
+        lm.ProcessGameDataFromString(Lines($"MODE {(int)goal}", "SIZE 3/3", "COLLECT ITEMS 2"));
 
         Assert.Equal([ingredient0, Ingredients.Ingredient1], lm.ingrTarget);
         Assert.Equal([collect0, CollectItems.Item5], lm.collectItems);
@@ -163,7 +232,7 @@ public class LevelFileTests
         var lm = game.Level;
         lm.target = Target.INGREDIENT;
 
-        lm.ProcessGameDataFromString(Lines("COLLECT ITEMS 1/2", "MODE 1"));
+        lm.ProcessGameDataFromString(Lines("COLLECT ITEMS 1/2", "MODE 1", "SIZE 3/3"));
 
         Assert.Equal([Ingredients.Ingredient1, Ingredients.Ingredient2], lm.ingrTarget);
         Assert.Equal([CollectItems.None, CollectItems.None], lm.collectItems);

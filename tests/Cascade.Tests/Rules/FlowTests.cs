@@ -93,6 +93,29 @@ public sealed class FlowTests
     }
 
     [Fact]
+    public void A_board_that_never_has_a_move_ends_on_the_map_with_its_life_given_back()
+    {
+        // Three cells in a row: no swap of two of them can make a line that was not there.
+        using var host = Game(new Dictionary<string, string> { ["Levels/1"] = "MODE 0\nSIZE 3/1\nLIMIT 0/20\nCOLOR LIMIT 5\nSTARS 1/2/3\n" });
+        var level = LevelManager.THIS;
+        var lives = InitScript.Lifes;
+
+        Assert.True(level.StartLevelDirect(1));
+        Assert.Equal(lives - 1, InitScript.Lifes);
+        Assert.True(host.RunUntil(() => level.GameStatus == GameState.RegenLevel, 10f));
+        Assert.True(host.RunUntil(() => level.GameStatus == GameState.Map, 10f), $"still {level.GameStatus}");
+
+        Assert.Equal(lives, InitScript.Lifes);
+        Assert.Equal(LevelManager.MaxRegenerationsWithoutMove, level.Regenerations);
+        Assert.True(level.LevelsMap!.ActiveSelf);
+        Assert.Contains("no possible move", Window(host, "Canvas", "LevelError").GetRequiredComponent<Label>().Text, StringComparison.Ordinal);
+        Assert.Contains(host.LogLines, l => l.Contains("Level 1 has no possible move after 10 new boards", StringComparison.Ordinal));
+
+        host.RunSeconds(5f);
+        Assert.Equal((GameState.Map, LevelManager.MaxRegenerationsWithoutMove, lives), (level.GameStatus, level.Regenerations, InitScript.Lifes));
+    }
+
+    [Fact]
     public void A_stored_test_level_is_prepared_at_once_when_the_map_is_entered()
     {
         var store = new MemoryStore();

@@ -212,6 +212,39 @@ public sealed class MapTests
     }
 
     [Fact]
+    public void A_level_that_cannot_be_played_is_not_offered_nor_started_and_costs_no_life()
+    {
+        var store = Returning(lifes: 3);
+        store.SetInt("Score1", 500);
+        var levels = new Dictionary<string, string> { ["Levels/2"] = "" };
+        var (host, _) = Game(store, levels);
+        using var game = host;
+        var menu = MenuPlay(host);
+
+        // Level 1 read first: its goal must not be what an unreadable level 2 shows.
+        TapEntry(host, 1);
+        Assert.True(menu.ActiveSelf);
+        menu.SetActive(false);
+        host.Frame();
+
+        TapEntry(host, 2);
+        Assert.False(menu.ActiveSelf);
+        Assert.Contains("Level 2: the file is empty.", host.LogLines);
+
+        // Play pressed on a start window left open for it: the file is read before the life is spent.
+        menu.SetActive(true);
+        host.Frame();
+        menu.FindRequired("Image/Play").GetRequiredComponent<Button>().Click();
+        host.RunSeconds(3f);
+
+        Assert.Equal(3, InitScript.Lifes);
+        Assert.Equal(GameState.Map, LevelManager.THIS.gameStatus);
+        Assert.False(menu.ActiveSelf);
+        Assert.True(host.Scene.Find("Levels")!.ActiveSelf);
+        Assert.Equal(2, host.LogLines.Count(l => l == "Level 2: the file is empty."));
+    }
+
+    [Fact]
     public void The_map_opens_at_the_highest_open_level()
     {
         var store = Returning(lifes: 5);
