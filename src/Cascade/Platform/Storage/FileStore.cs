@@ -18,6 +18,12 @@ public sealed class FileStore : MemoryStore
 {
     public const string FileName = "save.dat";
 
+    /// <summary>
+    /// Largest save file read or written. The game's own keys take a few kilobytes; a bigger file is damage or
+    /// something else put there, and reading it whole could take gigabytes and seconds.
+    /// </summary>
+    public const int MaxBytes = 1024 * 1024;
+
     private const string formatHeader = "cascade-save 1";
 
     // Strict both ways: lone surrogates are escaped before encoding, and bytes that don't decode mean damage.
@@ -82,11 +88,19 @@ public sealed class FileStore : MemoryStore
             return;
         }
 
+        var bytes = Serialize();
+        if (bytes.Length > MaxBytes)
+        {
+            // Written, it would be set aside as damaged at the next start; the last save stays the good one.
+            FlushFailed($"the save would take {bytes.Length} bytes, more than the {MaxBytes} a save may hold");
+            return;
+        }
+
         try
         {
             // Recreated every time so that a folder removed while the game runs comes back at the next save.
             Directory.CreateDirectory(Folder);
-            WriteDurably(tmpPath, Serialize());
+            WriteDurably(tmpPath, bytes);
 
             // A kill between these two moves leaves no save.dat but a good .prev, which is what loading falls back to.
             if (File.Exists(path))
@@ -99,13 +113,7 @@ public sealed class FileStore : MemoryStore
         catch (Exception e) when (IsFileSystemError(e))
         {
             TryDelete(tmpPath);
-            if (!flushFailing)
-            {
-                flushFailing = true;
-                Problem = $"Progress can't be saved to {Folder} right now.";
-                log($"Saving to {path} failed ({e.Message}); progress is kept in memory and saving will be retried.");
-            }
-
+            FlushFailed(e.Message);
             return;
         }
 
@@ -114,6 +122,17 @@ public sealed class FileStore : MemoryStore
             flushFailing = false;
             Problem = null;
             log($"Saving to {path} works again.");
+        }
+    }
+
+    /// <summary>Reported once until a save works again.</summary>
+    private void FlushFailed(string why)
+    {
+        if (!flushFailing)
+        {
+            flushFailing = true;
+            Problem = $"Progress can't be saved to {Folder} right now.";
+            log($"Saving to {path} failed ({why}); progress is kept in memory and saving will be retried.");
         }
     }
 
@@ -208,7 +227,14 @@ public sealed class FileStore : MemoryStore
                 return (null, null);
             }
 
-            bytes = File.ReadAllBytes(file);
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            if (stream.Length > MaxBytes)
+            {
+                return (null, string.Create(CultureInfo.InvariantCulture, $"too large: {stream.Length} bytes, more than the {MaxBytes} a save may hold"));
+            }
+
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
         }
         catch (Exception e) when (IsFileSystemError(e))
         {
