@@ -5,9 +5,10 @@ using System.Text;
 namespace Cascade.Platform;
 
 /// <summary>
-/// The store kept as <c>save.dat</c> in the player's data folder. A flush replaces the file whole, so a crash at any
-/// moment leaves either the old or the new values on disk. A damaged file is set aside and never stops the game; a
-/// folder that can't be written leaves the store working in memory, with <see cref="Problem"/> saying so.
+/// The store kept as <c>save.dat</c> in the player's data folder. A flush replaces the file whole and syncs the file
+/// and the folder, so a crash or a power cut at any moment leaves either the old or the new values on disk. A damaged
+/// file is set aside and never stops the game; a folder that can't be written leaves the store working in memory,
+/// with <see cref="Problem"/> saying so.
 /// </summary>
 /// <remarks>
 /// The file is UTF-8 text: a header line, one line per entry (<c>i key 42</c>, <c>f key 3DCCCCCD 0.1</c>,
@@ -109,6 +110,9 @@ public sealed class FileStore : MemoryStore
             }
 
             File.Move(tmpPath, path, overwrite: true);
+
+            // Until the folder is synced the renames may exist only in memory: a power cut could lose the save.
+            FolderSync.TrySync(Folder);
         }
         catch (Exception e) when (IsFileSystemError(e))
         {
