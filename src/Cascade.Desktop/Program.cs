@@ -24,6 +24,14 @@ using var log = DesktopLog.Open(dataDir, Console.Error);
 AppDomain.CurrentDomain.UnhandledException += (_, e) => log.Write($"error: Unhandled exception: {e.ExceptionObject}");
 log.Write($"Data folder: {dataDir}");
 
+// A second copy on the same folder would overwrite this one's saves; the lock is held until the process ends.
+using var folderLock = FolderLock.TryTake(dataDir, log.Write);
+if (folderLock is null)
+{
+    log.Write($"error: another copy of the game is already using the data folder {dataDir}; close it first, or give this one another folder with --data-dir.");
+    return 1;
+}
+
 // Opening the window is the slowest step of start-up and must stay on this thread; what needs no
 // window is done meanwhile on others.
 var content = Path.Combine(AppContext.BaseDirectory, "content");

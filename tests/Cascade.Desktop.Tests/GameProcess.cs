@@ -149,6 +149,13 @@ internal sealed class GameProcess : IDisposable
 
     public void Terminate() => ProcessControl.Terminate(process);
 
+    /// <summary>Ends the game at once, as a crash or a power cut would: nothing of its shutdown runs.</summary>
+    public void Kill()
+    {
+        ProcessControl.KillTree(process);
+        process.WaitForExit(TimeSpan.FromSeconds(10));
+    }
+
     /// <summary>Everything the game printed, each stderr line stamped with seconds since the start, for a test's output.</summary>
     public string Transcript()
     {

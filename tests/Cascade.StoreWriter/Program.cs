@@ -4,9 +4,24 @@ using Cascade.StoreWriter;
 
 // Usage: Cascade.StoreWriter <folder>. Saves generation after generation until killed; the time limit only
 // stops a writer whose test died before killing it.
+// Cascade.StoreWriter --hold <folder>: takes the folder's lock and keeps it until killed or its input closes.
+if (args is ["--hold", var held])
+{
+    using var folderLock = FolderLock.TryTake(held, Console.Error.WriteLine);
+    Console.Out.WriteLine(folderLock is null ? "in use" : "held");
+    Console.Out.Flush();
+    if (folderLock is null)
+    {
+        return 5;
+    }
+
+    Console.In.ReadToEnd();
+    return 0;
+}
+
 if (args.Length != 1)
 {
-    Console.Error.WriteLine("usage: Cascade.StoreWriter <folder>");
+    Console.Error.WriteLine("usage: Cascade.StoreWriter <folder> | --hold <folder>");
     return 2;
 }
 

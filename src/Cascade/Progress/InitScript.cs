@@ -113,6 +113,9 @@ public sealed class InitScript : Behaviour
 
     private static IKeyValueStore Store => Engine.Current.Store;
 
+    /// <summary>Seconds one life takes to come back.</summary>
+    internal float LifeInterval => TotalTimeForRestLifeHours * 60 * 60 + TotalTimeForRestLifeMin * 60 + TotalTimeForRestLifeSec;
+
     private static string NowText => LocalClock.Format(LocalClock.Now);
 
     /// <summary>The text of the minimum date, which counts as no date at all.</summary>
@@ -296,6 +299,13 @@ public sealed class InitScript : Behaviour
     {
         Instance = this;
         var store = Store;
+
+        // Done before anything reads the save, so every reader sees values play could have made.
+        if (SavedKeys.Sanitize(store, CapOfLife, LifeInterval, LocalClock.Now) is { } corrected)
+        {
+            Log.Warn(corrected);
+        }
+
         RestLifeTimer = store.GetFloat(SavedKeys.RestLifeTimer);
         DateOfExit = store.GetString(SavedKeys.DateOfExit);
         Gems = store.GetInt(SavedKeys.Gems);

@@ -53,7 +53,8 @@ public sealed class LIFESAddCounter : Behaviour
             exit = now;
         }
 
-        var passed = (now - exit).TotalSeconds;
+        // An exit time ahead of the clock (the clock was set back) credits nothing rather than stretching the countdown.
+        var passed = Math.Max(0, (now - exit).TotalSeconds);
         if (passed <= TotalTimeForRestLife * (state.CapOfLife - state.lifes))
         {
             TimeCount((float)passed);
@@ -115,7 +116,7 @@ public sealed class LIFESAddCounter : Behaviour
         startTimer = false;
         text = Owner.GetRequiredComponent<Label>();
         var state = State;
-        TotalTimeForRestLife = state.TotalTimeForRestLifeHours * 60 * 60 + state.TotalTimeForRestLifeMin * 60 + state.TotalTimeForRestLifeSec;
+        TotalTimeForRestLife = state.LifeInterval;
     }
 
     protected internal override void Update()

@@ -17,7 +17,7 @@ public class LifeTimerTests
         { 4, 100, 900, 5, 800, "   Full" },         // the countdown runs on with full lives
         { 3, 500, 499.5, 4, 960, "15:59" },         // 0.5 s left is close enough for a life
         { 3, 500, 500.5, 4, 960, "15:59" },         // an overshoot below 1 s restarts at the full interval
-        { 3, 500, -300, 3, 800, "13:19" },          // a clock set back lengthens the countdown
+        { 3, 500, -300, 3, 500, "08:19" },          // an exit time ahead of the clock (set back) credits nothing
     };
 
     [Theory]
@@ -39,8 +39,10 @@ public class LifeTimerTests
     [InlineData(0f, 59.5f, "00:59")]
     public void The_label_shows_hours_only_when_the_interval_has_an_hours_part(float hours, float left, string expected)
     {
-        using var game = new ProgressGame(Returning(lifes: 3, left));
+        // Set after loading: a save holding more than one interval is cut down to it.
+        using var game = new ProgressGame(Returning(lifes: 3));
         game.State.TotalTimeForRestLifeHours = hours;
+        InitScript.RestLifeTimer = left;
         game.Host.Frame();
 
         Assert.Equal(expected, game.TimerText);

@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Text;
 using Cascade.Platform;
 
 namespace Cascade.Tests.Storage;
@@ -142,6 +144,68 @@ public sealed class FileStoreDamageTests : IDisposable
         Assert.Equal(1, Open().GetInt("a"));
         Assert.False(File.Exists(temp.File("save.dat.tmp")));
         Assert.Empty(log);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    [InlineData(16 * 1024 * 1024, false)]
+    public void ASaveOverTheSizeLimitIsSetAsideUnreadAndThePreviousCopyLoads(int overLimit, bool loads)
+    {
+        var store = Open();
+        store.SetString("name", "previous");
+        store.Flush();
+        store.SetString("name", "current");
+        store.Flush();
+
+        // Well formed and with a good checksum: only its size is wrong.
+        var padding = FileStore.MaxBytes + overLimit - WellFormedSave("").Length;
+        File.WriteAllBytes(temp.File("save.dat"), WellFormedSave(new string('x', padding)));
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var reopened = Open();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        if (loads)
+        {
+            Assert.Equal(padding, reopened.GetString("name").Length);
+            Assert.Empty(log);
+            return;
+        }
+
+        Assert.Equal("previous", reopened.GetString("name"));
+        Assert.Contains("too large", Assert.Single(log), StringComparison.Ordinal);
+        Assert.Single(Directory.GetFiles(temp.Path, "save.dat.damaged-*"));
+        Assert.InRange(allocated, 0, FileStore.MaxBytes / 2);
+    }
+
+    [Fact]
+    public void ASaveThatWouldGoOverTheSizeLimitIsNotWrittenAndTheLastOneStays()
+    {
+        var store = Open();
+        store.SetString("name", "small");
+        store.Flush();
+
+        store.SetString("name", new string('x', FileStore.MaxBytes));
+        store.Flush();
+        store.Flush();
+
+        Assert.Contains("more than", Assert.Single(log), StringComparison.Ordinal);
+        Assert.NotNull(store.Problem);
+        Assert.Equal("small", FileStore.Open(temp.Path, _ => { }).GetString("name"));
+
+        store.SetString("name", "small again");
+        store.Flush();
+        Assert.Null(store.Problem);
+        Assert.Equal("small again", Open().GetString("name"));
+    }
+
+    /// <summary>A save file as the store writes it, holding one text under "name".</summary>
+    private static byte[] WellFormedSave(string name)
+    {
+        var body = Encoding.UTF8.GetBytes("cascade-save 1\nt name " + name + "\n");
+        var end = Encoding.ASCII.GetBytes($"end 1 {Convert.ToHexStringLower(SHA256.HashData(body))}\n");
+        return [.. body, .. end];
     }
 
     private static byte[] Damaged(byte[] good, Damage damage)

@@ -33,7 +33,67 @@ public sealed class FileStoreKillTests(ITestOutputHelper output)
             $"{outcomes.Count(o => o == KillOutcome.SavedUnreported)} after a save it had not reported yet");
     }
 
+    [PosixFact]
+    public void AFolderLockedByAnotherProcessIsRefusedUntilThatProcessIsKilled()
+    {
+        var writer = WriterPath();
+        using var temp = new TempFolder();
+        var log = new List<string>();
+        using var holder = StartWriter(writer, "--hold", temp.Path);
+        Assert.Equal("held", ReadLine(holder));
+
+        Assert.Null(FolderLock.TryTake(temp.Path, log.Add));
+        using (var second = StartWriter(writer, "--hold", temp.Path))
+        {
+            Assert.Equal("in use", ReadLine(second));
+            Assert.True(second.WaitForExit(childTimeout));
+            Assert.Equal(5, second.ExitCode);
+        }
+
+        // Killed, not closed: the system drops the lock, though the file stays.
+        holder.Kill();
+        Assert.True(holder.WaitForExit(childTimeout));
+        Assert.True(File.Exists(temp.File(FolderLock.FileName)));
+        using (var taken = FolderLock.TryTake(temp.Path, log.Add))
+        {
+            Assert.True(taken is { IsHeld: true });
+            using var third = StartWriter(writer, "--hold", temp.Path);
+            Assert.Equal("in use", ReadLine(third));
+        }
+
+        // Given back by this process, it can be taken again.
+        using var again = FolderLock.TryTake(temp.Path, log.Add);
+        Assert.True(again is { IsHeld: true });
+        Assert.Empty(log);
+    }
+
     private enum KillOutcome { BeforeFirstSave, AfterReport, SavedUnreported }
+
+    private static Process StartWriter(string writer, params string[] arguments)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            // Held open by the test: the holder keeps its lock until killed.
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(writer);
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        return Process.Start(start) ?? throw new InvalidOperationException("The store writer did not start.");
+    }
+
+    private static string? ReadLine(Process child)
+    {
+        var line = child.StandardOutput.ReadLineAsync();
+        Assert.True(line.Wait(childTimeout), "The store writer printed nothing.");
+        return line.Result;
+    }
 
     private static List<KillOutcome> KillRepeatedly(string writer, int seed)
     {

@@ -5,9 +5,10 @@ using System.Text;
 namespace Cascade.Platform;
 
 /// <summary>
-/// The store kept as <c>save.dat</c> in the player's data folder. A flush replaces the file whole, so a crash at any
-/// moment leaves either the old or the new values on disk. A damaged file is set aside and never stops the game; a
-/// folder that can't be written leaves the store working in memory, with <see cref="Problem"/> saying so.
+/// The store kept as <c>save.dat</c> in the player's data folder. A flush replaces the file whole and syncs the file
+/// and the folder, so a crash or a power cut at any moment leaves either the old or the new values on disk. A damaged
+/// file is set aside and never stops the game; a folder that can't be written leaves the store working in memory,
+/// with <see cref="Problem"/> saying so.
 /// </summary>
 /// <remarks>
 /// The file is UTF-8 text: a header line, one line per entry (<c>i key 42</c>, <c>f key 3DCCCCCD 0.1</c>,
@@ -17,6 +18,12 @@ namespace Cascade.Platform;
 public sealed class FileStore : MemoryStore
 {
     public const string FileName = "save.dat";
+
+    /// <summary>
+    /// Largest save file read or written. The game's own keys take a few kilobytes; a bigger file is damage or
+    /// something else put there, and reading it whole could take gigabytes and seconds.
+    /// </summary>
+    public const int MaxBytes = 1024 * 1024;
 
     private const string formatHeader = "cascade-save 1";
 
@@ -82,11 +89,19 @@ public sealed class FileStore : MemoryStore
             return;
         }
 
+        var bytes = Serialize();
+        if (bytes.Length > MaxBytes)
+        {
+            // Written, it would be set aside as damaged at the next start; the last save stays the good one.
+            FlushFailed($"the save would take {bytes.Length} bytes, more than the {MaxBytes} a save may hold");
+            return;
+        }
+
         try
         {
             // Recreated every time so that a folder removed while the game runs comes back at the next save.
             Directory.CreateDirectory(Folder);
-            WriteDurably(tmpPath, Serialize());
+            WriteDurably(tmpPath, bytes);
 
             // A kill between these two moves leaves no save.dat but a good .prev, which is what loading falls back to.
             if (File.Exists(path))
@@ -95,17 +110,14 @@ public sealed class FileStore : MemoryStore
             }
 
             File.Move(tmpPath, path, overwrite: true);
+
+            // Until the folder is synced the renames may exist only in memory: a power cut could lose the save.
+            FolderSync.TrySync(Folder);
         }
         catch (Exception e) when (IsFileSystemError(e))
         {
             TryDelete(tmpPath);
-            if (!flushFailing)
-            {
-                flushFailing = true;
-                Problem = $"Progress can't be saved to {Folder} right now.";
-                log($"Saving to {path} failed ({e.Message}); progress is kept in memory and saving will be retried.");
-            }
-
+            FlushFailed(e.Message);
             return;
         }
 
@@ -114,6 +126,17 @@ public sealed class FileStore : MemoryStore
             flushFailing = false;
             Problem = null;
             log($"Saving to {path} works again.");
+        }
+    }
+
+    /// <summary>Reported once until a save works again.</summary>
+    private void FlushFailed(string why)
+    {
+        if (!flushFailing)
+        {
+            flushFailing = true;
+            Problem = $"Progress can't be saved to {Folder} right now.";
+            log($"Saving to {path} failed ({why}); progress is kept in memory and saving will be retried.");
         }
     }
 
@@ -208,7 +231,14 @@ public sealed class FileStore : MemoryStore
                 return (null, null);
             }
 
-            bytes = File.ReadAllBytes(file);
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            if (stream.Length > MaxBytes)
+            {
+                return (null, string.Create(CultureInfo.InvariantCulture, $"too large: {stream.Length} bytes, more than the {MaxBytes} a save may hold"));
+            }
+
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
         }
         catch (Exception e) when (IsFileSystemError(e))
         {

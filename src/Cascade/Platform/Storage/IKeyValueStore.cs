@@ -14,6 +14,10 @@ public interface IKeyValueStore
     void SetFloat(string key, float value);
     void SetString(string key, string value);
     bool HasKey(string key);
+
+    /// <summary>Every key held, whatever its type: what a loaded save is checked over.</summary>
+    IReadOnlyCollection<string> Keys { get; }
+
     void DeleteKey(string key);
     void Flush();
 }

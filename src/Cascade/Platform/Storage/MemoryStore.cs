@@ -41,6 +41,8 @@ public class MemoryStore : IKeyValueStore
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
+    public IReadOnlyCollection<string> Keys => values.Keys;
+
     public void DeleteKey(string key) => values.Remove(key);
 
     public void Flush()
