@@ -22,9 +22,22 @@ public sealed partial class LevelManager
         ShowOnCanvas("CompleteLabel", true);
         yield return new WaitForSeconds(1f);
 
-        var moves = limitType == LIMIT.TIME ? TimeLevelBonusPieces : Limit;
-        foreach (var piece in GetRandomItems(moves))
+        // The ticker or a goal flight can declare the win while a cascade still runs: let it end first.
+        while (dragBlocked)
         {
+            yield return WaitForFixedStep.Instance;
+        }
+
+        var moves = limitType == LIMIT.TIME ? TimeLevelBonusPieces : Limit;
+        for (var turn = 0; turn < moves; turn++)
+        {
+            // Drawn at its turn, so no piece drawn earlier can have gone from the board since.
+            var piece = BonusPiece();
+            if (piece == null)
+            {
+                break;
+            }
+
             if (limitType == LIMIT.MOVES)
             {
                 Limit -= 1;
@@ -68,6 +81,22 @@ public sealed partial class LevelManager
 
         ShowOnCanvas("PreCompleteBanner", false);
         gameStatus = GameState.Win;
+    }
+
+    // A plain piece that stands in its cell and can still change; one random draw, as GetRandomItems makes.
+    private Item? BonusPiece()
+    {
+        var candidates = new List<Item>();
+        foreach (var piece in GetItems())
+        {
+            if (piece is { currentType: ItemsTypes.NONE, nextType: ItemsTypes.NONE, destroying: false, IsAttached: true }
+                && piece.Owner is { ActiveInHierarchy: true, IsDestroyed: false, IsDestroyPending: false } && piece.square?.item == piece)
+            {
+                candidates.Add(piece);
+            }
+        }
+
+        return candidates.Count == 0 ? null : candidates[GameRandom.Rules.Range(0, candidates.Count)];
     }
 
     /// <summary>Stars and best score of the level, and the furthest level reached; each only ever rises.</summary>

@@ -13,6 +13,16 @@ public sealed class BonusTests
         P R G B Y P R
         """;
 
+    // Each fall lines up the next line: four lines one after another, the cascade runs for seconds.
+    private const string Chain = """
+        P R G Y
+        Y G P B
+        G P R P
+        R Y Y G
+        R B B R
+        R G G B
+        """;
+
     private static BoardGame Won(LIMIT limit, int limitLeft, string picture = Board)
     {
         var game = BoardGame.Board(picture, limit: limit).Ready();
@@ -156,5 +166,37 @@ public sealed class BonusTests
         Assert.True(LevelManager.Score > 0);
         Assert.Equal(level.stars, store.GetInt("Level.012.StarsCount"));
         Assert.Equal(12, store.GetInt("myLevel"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_win_declared_mid_cascade_lets_the_cascade_end_before_the_bonus_touches_the_board(bool byFlight)
+    {
+        // By the ticker of a timed level at its last second, or by the last goal flight landing.
+        using var game = byFlight
+            ? BoardGame.Board(Chain, target: Target.COLLECT, extraLines: "COLLECT COUNT 3/0\nCOLLECT ITEMS 1/0\n").Ready()
+            : BoardGame.Board(Chain, limit: LIMIT.TIME).Ready();
+        var level = game.Level;
+        level.Limit = byFlight ? 5 : 1;
+        LevelManager.Score = level.star1;
+        level.DragBlocked = true;
+        level.FindMatches();
+        if (!byFlight)
+        {
+            level.StartTask(level.TimeTick());
+        }
+
+        Assert.True(game.Host.RunUntil(() => level.GameStatus == GameState.PreWinAnimations, 5f));
+        Assert.True(level.DragBlocked);
+
+        // A moves level counts its bonus pieces down: nothing is converted while the cascade runs.
+        Assert.True(game.Host.RunUntil(() => !level.DragBlocked || level.Limit < 5, 30f));
+        Assert.Equal(byFlight ? 5 : 0, level.Limit);
+        Assert.Empty(level.FindInvariantBreaks());
+
+        RunUntilWin(game);
+        Assert.Empty(level.GetAllExtaItems());
+        level.CheckInvariants();
     }
 }
