@@ -13,12 +13,15 @@ public sealed partial class LevelManager
     partial void StartPreWinAnimations() => StartTask(PreWinAnimationsCor());
 
     /// <summary>
-    /// The end of a won level: the life back, moves left turned into striped pieces, every special
-    /// piece set off in turn, the level's records, then Win.
+    /// The end of a won level: the life back and the records so far, moves left turned into striped
+    /// pieces, every special piece set off in turn, the records with the bonus, then Win.
     /// </summary>
     public IEnumerator PreWinAnimationsCor()
     {
         InitScript.Instance.AddLife(1);
+
+        // The win is decided: its records are saved now, so a kill during the bonus cannot lose them.
+        SaveLevelRecords();
         ShowOnCanvas("CompleteLabel", true);
         yield return new WaitForSeconds(1f);
 
@@ -75,6 +78,7 @@ public sealed partial class LevelManager
         ShowOnCanvas("PreCompleteBanner", true);
         yield return new WaitForSeconds(1f);
 
+        // Again, with the bonus points.
         SaveLevelRecords();
         Services.Reporting.ReportEvent("level won", string.Format(CultureInfo.InvariantCulture, "level {0} score {1} stars {2}", currentLevel, Score, stars));
         yield return new WaitForSeconds(3.5f);

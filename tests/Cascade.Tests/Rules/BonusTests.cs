@@ -1,3 +1,4 @@
+using Cascade.Platform;
 using Cascade.Progress;
 using Cascade.Tests.Support;
 
@@ -198,5 +199,45 @@ public sealed class BonusTests
         RunUntilWin(game);
         Assert.Empty(level.GetAllExtaItems());
         level.CheckInvariants();
+    }
+
+    [Fact]
+    public void The_records_the_win_earned_are_saved_when_it_is_decided_and_raised_by_the_bonus()
+    {
+        var store = new SavedStore();
+        store.SetInt("OpenLevel", 12);
+        using var game = BoardGame.Board(Board, store: store).Ready();
+        var level = game.Level;
+        level.currentLevel = 12;
+        level.GameStatus = GameState.Playing;
+        level.Limit = 2;
+        level.PopupScore(150, default, 0);
+        level.gameStatus = GameState.PreWinAnimations;
+
+        // What a kill during the bonus would leave on disk.
+        Assert.Equal((1, 150, 12), (store.Saved["Level.012.StarsCount"], store.Saved["Score12"], store.Saved["myLevel"]));
+
+        RunUntilWin(game);
+        Assert.True(LevelManager.Score > 150);
+        Assert.Equal((level.stars, LevelManager.Score), (store.Saved["Level.012.StarsCount"], store.Saved["Score12"]));
+        Assert.True(level.stars > 1);
+    }
+
+    // Keeps what the last flush wrote, as a file on disk would.
+    private sealed class SavedStore : MemoryStore
+    {
+        public Dictionary<string, int> Saved { get; } = new();
+
+        protected override void OnFlush()
+        {
+            Saved.Clear();
+            foreach (var (key, value) in Values)
+            {
+                if (value.Kind == StoredKind.Int)
+                {
+                    Saved[key] = value.Int;
+                }
+            }
+        }
     }
 }
