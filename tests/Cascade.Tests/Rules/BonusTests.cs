@@ -15,7 +15,7 @@ public sealed class BonusTests
         """;
 
     // Each fall lines up the next line: four lines one after another, the cascade runs for seconds.
-    private const string Chain = """
+    internal const string Chain = """
         P R G Y
         Y G P B
         G P R P
