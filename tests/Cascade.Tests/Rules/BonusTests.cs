@@ -172,33 +172,52 @@ public sealed class BonusTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_win_declared_mid_cascade_lets_the_cascade_end_before_the_bonus_touches_the_board(bool byFlight)
+    public void A_win_declared_mid_cascade_lets_the_cascade_end_before_the_bonus_touches_the_board(bool byTicker)
     {
-        // By the ticker of a timed level at its last second, or by the last goal flight landing.
-        using var game = byFlight
-            ? BoardGame.Board(Chain, target: Target.COLLECT, extraLines: "COLLECT COUNT 3/0\nCOLLECT ITEMS 1/0\n").Ready()
-            : BoardGame.Board(Chain, limit: LIMIT.TIME).Ready();
+        // By the ticker of a timed level at its last second, or at once (as the W key does) in a moves level.
+        using var game = BoardGame.Board(Chain, limit: byTicker ? LIMIT.TIME : LIMIT.MOVES).Ready();
         var level = game.Level;
-        level.Limit = byFlight ? 5 : 1;
+        level.Limit = byTicker ? 1 : 5;
         LevelManager.Score = level.star1;
         level.DragBlocked = true;
         level.FindMatches();
-        if (!byFlight)
+        if (byTicker)
         {
             level.StartTask(level.TimeTick());
         }
+        else
+        {
+            level.gameStatus = GameState.PreWinAnimations;
+        }
 
-        Assert.True(game.Host.RunUntil(() => level.GameStatus == GameState.PreWinAnimations, 5f));
-        Assert.True(level.DragBlocked);
+        Assert.Equal(GameState.PreWinAnimations, level.GameStatus);
+        var left = level.Limit;
 
         // A moves level counts its bonus pieces down: nothing is converted while the cascade runs.
-        Assert.True(game.Host.RunUntil(() => !level.DragBlocked || level.Limit < 5, 30f));
-        Assert.Equal(byFlight ? 5 : 0, level.Limit);
+        Assert.True(game.Host.RunUntil(() => !level.DragBlocked || level.Limit < left, 30f));
+        Assert.Equal(left, level.Limit);
+        Assert.True(level.CascadesFinished > 0);
         Assert.Empty(level.FindInvariantBreaks());
 
         RunUntilWin(game);
         Assert.Empty(level.GetAllExtaItems());
         level.CheckInvariants();
+    }
+
+    [Fact]
+    public void On_the_last_move_a_goal_the_cascade_completes_later_wins_though_the_first_flights_land_mid_cascade()
+    {
+        // The reds fly from the first line, the yellows only from the fourth.
+        using var game = BoardGame.Board(Chain, target: Target.COLLECT, extraLines: "COLLECT COUNT 3/3\nCOLLECT ITEMS 1/2\n").Ready();
+        var level = game.Level;
+        level.Limit = 0;
+        LevelManager.Score = level.star1;
+        level.DragBlocked = true;
+        level.FindMatches();
+
+        Assert.True(game.Host.RunUntil(() => level.GameStatus != GameState.Playing, 30f));
+        Assert.Equal(GameState.PreWinAnimations, level.GameStatus);
+        Assert.Equal([0, 0], level.ingrCountTarget);
     }
 
     [Fact]
