@@ -25,7 +25,7 @@ public sealed partial class LevelManager
         ShowOnCanvas("CompleteLabel", true);
         yield return new WaitForSeconds(1f);
 
-        // The ticker or a goal flight can declare the win while a cascade still runs: let it end first.
+        // The ticker can declare the win while a cascade still runs: let it end first.
         while (dragBlocked)
         {
             yield return WaitForFixedStep.Instance;
@@ -54,9 +54,9 @@ public sealed partial class LevelManager
         yield return new WaitForSeconds(0.3f);
 
         // One special at a time, each burst handed to the cascade before the next.
-        for (var extra = GetAllExtaItems(); extra.Count > 0; extra = GetAllExtaItems())
+        for (var extra = NextBonusSpecial(); extra != null; extra = NextBonusSpecial())
         {
-            extra[0].DestroyItem(false, false);
+            extra.DestroyItem(false, false);
             dragBlocked = true;
             yield return new WaitForSeconds(0.1f);
             FindMatches();
@@ -93,8 +93,7 @@ public sealed partial class LevelManager
         var candidates = new List<Item>();
         foreach (var piece in GetItems())
         {
-            if (piece is { currentType: ItemsTypes.NONE, nextType: ItemsTypes.NONE, destroying: false, IsAttached: true }
-                && piece.Owner is { ActiveInHierarchy: true, IsDestroyed: false, IsDestroyPending: false } && piece.square?.item == piece)
+            if (piece is { currentType: ItemsTypes.NONE, nextType: ItemsTypes.NONE } && Standing(piece) && piece.square?.item == piece)
             {
                 candidates.Add(piece);
             }
@@ -102,6 +101,13 @@ public sealed partial class LevelManager
 
         return candidates.Count == 0 ? null : candidates[GameRandom.Rules.Range(0, candidates.Count)];
     }
+
+    // The first special still standing; one a cell lists while it is already being removed would never go.
+    private Item? NextBonusSpecial() => GetAllExtaItems().Find(Standing);
+
+    // Shown, not destroyed and not being removed: a piece the bonus can still change or set off.
+    private static bool Standing(Item piece) =>
+        piece is { destroying: false, IsAttached: true } && piece.Owner is { ActiveInHierarchy: true, IsDestroyed: false, IsDestroyPending: false };
 
     /// <summary>Stars and best score of the level, and the furthest level reached; each only ever rises.</summary>
     public void SaveLevelRecords()

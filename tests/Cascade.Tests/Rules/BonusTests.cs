@@ -221,6 +221,16 @@ public sealed class BonusTests
     }
 
     [Fact]
+    public void A_special_a_cell_still_lists_while_it_is_being_removed_does_not_hold_the_bonus_for_ever()
+    {
+        // As a piece left behind in a second cell would be: listed, but already on its way out.
+        using var game = Won(LIMIT.MOVES, 0, "R G B Y / G B- Y P / B Y P R");
+        game.Piece(1, 1)!.destroying = true;
+
+        RunUntilWin(game);
+    }
+
+    [Fact]
     public void The_records_the_win_earned_are_saved_when_it_is_decided_and_raised_by_the_bonus()
     {
         var store = new SavedStore();
