@@ -127,6 +127,10 @@ public sealed class FrameTask
         finally
         {
             running = false;
+            if (IsDone)
+            {
+                DisposeRoutines();
+            }
         }
     }
 
@@ -223,9 +227,24 @@ public sealed class FrameTask
         wait = WaitKind.None;
         until = null;
         awaited = null;
-        stack.Clear();
         owner.ForgetTask(this);
         engine.MarkTaskDone();
+
+        // A routine still running its step is disposed when that step returns.
+        if (!running)
+        {
+            DisposeRoutines();
+        }
+    }
+
+    // Ends the routines left on the stack, innermost first, so their finally blocks run
+    // however the task ended: stopped, its object hidden, or a fault.
+    private void DisposeRoutines()
+    {
+        while (stack.Count > 0)
+        {
+            (stack.Pop() as IDisposable)?.Dispose();
+        }
     }
 }
 

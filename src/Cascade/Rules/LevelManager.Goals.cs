@@ -169,6 +169,36 @@ public sealed partial class LevelManager
     {
         ArgumentNullException.ThrowIfNull(copy);
         ingredientFly++;
+        var landed = false;
+        try
+        {
+            yield return Fly(copy, slot);
+            landed = true;
+        }
+        finally
+        {
+            // A flight stopped on its way must not hold the win/lose check back for ever.
+            ingredientFly--;
+            if (!landed)
+            {
+                SceneObject.Destroy(copy);
+            }
+        }
+
+        // A move is judged on the still board: a cascade still running may complete the goal yet.
+        while (dragBlocked)
+        {
+            yield return WaitForFixedStep.Instance;
+        }
+
+        if (ingredientFly == 0 && gameStatus == GameState.Playing)
+        {
+            CheckWinLose();
+        }
+    }
+
+    private IEnumerator Fly(SceneObject copy, int slot)
+    {
         var destination = TargetBlocks > 0 ? blocksObject : ingrObject?.Find(slot == 0 ? "Ingr1" : "Ingr2");
         var start = copy.Position;
         var end = destination == null ? start : WorldPosition(destination);
@@ -202,18 +232,6 @@ public sealed partial class LevelManager
         }
 
         SceneObject.Destroy(copy);
-        ingredientFly--;
-
-        // A move is judged on the still board: a cascade still running may complete the goal yet.
-        while (dragBlocked)
-        {
-            yield return WaitForFixedStep.Instance;
-        }
-
-        if (ingredientFly == 0 && gameStatus == GameState.Playing)
-        {
-            CheckWinLose();
-        }
     }
 
     // Goal icons sit on the interface canvas; the flight moves in the world.

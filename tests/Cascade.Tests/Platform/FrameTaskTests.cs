@@ -254,3 +254,83 @@ public class FrameTaskTests
         Assert.Equal(5, journal.Count(j => j == "b.FixedUpdate"));
     }
 }
+
+public class FrameTaskEndingTests
+{
+    public enum Ending
+    {
+        StoppedByHandle,
+        ObjectHidden,
+        StoppedFromInside,
+        Threw,
+    }
+
+    [Theory]
+    [InlineData(Ending.StoppedByHandle)]
+    [InlineData(Ending.ObjectHidden)]
+    [InlineData(Ending.StoppedFromInside)]
+    [InlineData(Ending.Threw)]
+    public void However_a_task_ends_the_finally_blocks_of_its_routines_run_innermost_first(Ending ending)
+    {
+        using var s = new EmptyScene(throwOnFault: false);
+        var r = s.Add("o", new());
+        var steps = new List<string>();
+        TaskHandle handle = default;
+        handle = r.StartTask(Outer());
+        s.Host.Frame();
+
+        switch (ending)
+        {
+            case Ending.StoppedByHandle:
+                handle.Stop();
+                break;
+            case Ending.ObjectHidden:
+                r.Owner.SetActive(false);
+                break;
+        }
+
+        s.Host.RunSeconds(0.1f);
+        Assert.True(handle.IsDone);
+        Assert.Equal(["inner finally", "outer finally"], steps.Where(x => x.EndsWith("finally", StringComparison.Ordinal)));
+
+        IEnumerator Outer()
+        {
+            try
+            {
+                yield return Inner();
+            }
+            finally
+            {
+                steps.Add("outer finally");
+            }
+        }
+
+        IEnumerator Inner()
+        {
+            try
+            {
+                yield return null;
+                yield return null;
+                if (ending == Ending.StoppedFromInside)
+                {
+                    handle.Stop();
+                    steps.Add("after stop");
+                }
+
+                if (ending == Ending.Threw)
+                {
+                    throw new InvalidOperationException("inner broke");
+                }
+
+                while (true)
+                {
+                    yield return null;
+                }
+            }
+            finally
+            {
+                steps.Add("inner finally");
+            }
+        }
+    }
+}

@@ -25,6 +25,24 @@ public sealed class GoalTests
     }
 
     [Fact]
+    public void A_flight_stopped_on_its_way_no_longer_holds_the_win_lose_check_back()
+    {
+        using var game = BoardGame.Board("Y Y Y / R G B / G B R", target: Target.COLLECT, extraLines: "COLLECT COUNT 5/0\nCOLLECT ITEMS 2/0\n").Ready();
+        var level = game.Level;
+        var copy = new SceneObject("IngredientFly", level.Owner.Scene.Find("GameField"));
+        var flight = level.StartTask(level.StartAnimateIngredient(copy, 0));
+        game.Host.RunSeconds(0.2f);
+        Assert.Equal(1, level.ingredientFly);
+
+        flight.Stop();
+        game.Host.Frame();
+
+        Assert.Equal(0, level.ingredientFly);
+        Assert.True(copy.IsDestroyed);
+        Assert.Equal(5, level.ingrCountTarget[0]);
+    }
+
+    [Fact]
     public void Only_plain_pieces_of_the_wanted_colour_fly()
     {
         using var game = BoardGame.Board("Y Y- R / B Y@ Y", target: Target.COLLECT, extraLines: "COLLECT COUNT 5/1\nCOLLECT ITEMS 2/2\n").Ready();
