@@ -22,10 +22,37 @@ public sealed partial class LevelManager
     /// <summary>Praise words; one is shown after a long cascade. Set by the scene.</summary>
     public SceneObject[] gratzWords = [];
 
+    // The piece whose swap is sliding; while it is, nothing unblocks the board.
+    private Item? sliding;
+
     public bool DragBlocked
     {
         get => dragBlocked;
-        set => dragBlocked = value;
+        set => dragBlocked = value || SwapSliding;
+    }
+
+    /// <summary>A swap is sliding (forward, or back when undone).</summary>
+    internal bool SwapSliding => sliding is { IsAttached: true, IsDestroyed: false };
+
+    /// <summary>A swap begins: the board is blocked for its whole slide, and back-slide if it is undone.</summary>
+    internal void SwapStarted(Item piece)
+    {
+        sliding = piece;
+        dragBlocked = true;
+    }
+
+    /// <summary>A swap has ended; an undone one frees the board, an accepted one leaves it to its cascade.</summary>
+    internal void SwapEnded(Item piece, bool unblock)
+    {
+        if (sliding == piece)
+        {
+            sliding = null;
+        }
+
+        if (unblock)
+        {
+            DragBlocked = false;
+        }
     }
 
     /// <summary>Starts the cascade at once.</summary>
@@ -203,7 +230,7 @@ public sealed partial class LevelManager
             combo = 0;
         }
 
-        dragBlocked = false;
+        DragBlocked = false;
         CascadesFinished++;
         ReportScore();
         if (gameStatus == GameState.Playing)
