@@ -177,7 +177,9 @@ public sealed partial class Item
 
             other.square = home;
             square = target;
-            lm.lastDraggedItem = this;
+
+            // An ingredient never turns special: the piece that traded with it carries the move's piece.
+            lm.lastDraggedItem = currentType == ItemsTypes.INGREDIENT ? other : this;
             if (matchesHereOneColor == 4 || matchesInNeithborItem == 4)
             {
                 var dir = startPos - targetPos;

@@ -82,11 +82,12 @@ public sealed partial class LevelManager
 
         while (true)
         {
-            combinedItems.Clear();
-            combinedItems = GetMatches(FindSeparating.NONE, 3);
+            // A list of its own: the cycle waits inside the loop below, and what it walks must not change meanwhile.
+            var lines = GetMatches(FindSeparating.NONE, 3);
+            combinedItems = lines;
             if (CheckExtraPackage(GetMatches(FindSeparating.HORIZONTAL, 3)))
             {
-                THIS.lastDraggedItem!.nextType = ItemsTypes.PACKAGE;
+                MarkPackage(THIS.lastDraggedItem!);
             }
 
             if (combinedItems.Count > 0)
@@ -95,7 +96,7 @@ public sealed partial class LevelManager
             }
 
             var random = GameRandom.Rules;
-            foreach (var line in combinedItems)
+            foreach (var line in lines)
             {
                 if (lastDraggedItem == null)
                 {
@@ -137,7 +138,7 @@ public sealed partial class LevelManager
             {
                 if (CheckExtraPackage(GetMatches(FindSeparating.HORIZONTAL, 3)))
                 {
-                    lastDraggedItem.nextType = ItemsTypes.PACKAGE;
+                    MarkPackage(lastDraggedItem);
                 }
 
                 if (lastDraggedItem.nextType != ItemsTypes.NONE)
@@ -236,6 +237,15 @@ public sealed partial class LevelManager
         if (gameStatus == GameState.Playing)
         {
             StartPossibleMoveSearch();
+        }
+    }
+
+    // An ingredient is never made special, whoever marked it.
+    private static void MarkPackage(Item piece)
+    {
+        if (piece.currentType != ItemsTypes.INGREDIENT)
+        {
+            piece.nextType = ItemsTypes.PACKAGE;
         }
     }
 

@@ -106,4 +106,80 @@ public sealed class BusyBoardTests
 
         throw new InvalidOperationException("No exact diagonal near the piece.");
     }
+
+    [Fact]
+    public void An_ingredient_pushed_out_of_an_l_leaves_the_package_to_the_piece_that_made_it()
+    {
+        // i1 goes right; the R coming in from the right corners a row and a column of R.
+        using var game = BoardGame.Board("R R i1 R / Y G R B / G B R Y").Ready();
+        var ingredient = game.Piece(2, 0)!;
+
+        game.Drag(2, 0, Toward.Right);
+        game.RunSeconds(0.3f);
+        Assert.Equal(ItemsTypes.NONE, ingredient.nextType);
+        Assert.NotSame(ingredient, game.Level.lastDraggedItem);
+        game.WaitForCascade(0);
+
+        Assert.Equal(ItemsTypes.INGREDIENT, ingredient.currentType);
+        Assert.Contains(game.AllPieces(), p => p.currentType == ItemsTypes.PACKAGE);
+    }
+
+    [Fact]
+    public void A_striped_piece_and_a_package_leave_an_ingredient_in_their_block_as_it_is()
+    {
+        using var game = BoardGame.Board("R- R@ Y / G i1 B / Y G B / B Y G").Ready();
+        var ingredient = game.Piece(1, 1)!;
+
+        game.Drag(0, 0, Toward.Right);
+        game.RunSeconds(0.25f);
+
+        Assert.Equal(ItemsTypes.INGREDIENT, ingredient.currentType);
+        Assert.False(ingredient.destroying);
+        game.WaitForCascade(0);
+    }
+
+    [Fact]
+    public void New_pieces_that_have_not_chosen_a_colour_make_no_line()
+    {
+        using var game = BoardGame.Board(". . . / R Y G").Ready();
+        for (var col = 0; col < 3; col++)
+        {
+            game.Cell(col, 0).GenItem(false);
+        }
+
+        Assert.Empty(game.Level.GetMatches(FindSeparating.NONE, 3));
+    }
+
+    [Theory]
+    [InlineData(ItemsTypes.VERTICAL_STRIPPED)]
+    [InlineData(ItemsTypes.HORIZONTAL_STRIPPED)]
+    [InlineData(ItemsTypes.PACKAGE)]
+    public void A_new_piece_marked_special_before_it_chose_a_colour_takes_one(ItemsTypes kind)
+    {
+        using var game = BoardGame.Board(". Y / R G").Ready();
+        var piece = game.Cell(0, 0).GenItem(false)!;
+        piece.nextType = kind;
+
+        game.RunSeconds(0.5f);
+
+        Assert.InRange(piece.COLOR, 0, game.Level.colorLimit - 1);
+        Assert.Equal(kind, piece.currentType);
+    }
+
+    [Fact]
+    public void A_second_cascade_started_while_the_first_waits_on_a_special_piece_breaks_neither()
+    {
+        using var game = BoardGame.Board("R R R- / Y G B / G B Y / B Y G").Ready();
+        var level = game.Level;
+        var before = level.CascadesFinished;
+        level.DragBlocked = true;
+
+        level.FindMatches();
+        game.RunSeconds(0.05f);
+        level.FindMatches();
+
+        Assert.True(game.Host.RunUntil(() => level.CascadesFinished >= before + 2, 30f), game.Picture);
+        game.RunUntilStill();
+        level.CheckInvariants();
+    }
 }
