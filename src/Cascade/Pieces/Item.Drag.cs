@@ -230,7 +230,8 @@ public sealed partial class Item
         ResetDrag();
     }
 
-    private static bool CannotTrade(ItemsTypes a, ItemsTypes b) =>
+    /// <summary>A pair the swap always undoes, whatever lines it makes; the hint search skips it too.</summary>
+    internal static bool CannotTrade(ItemsTypes a, ItemsTypes b) =>
         (a is ItemsTypes.BOMB or ItemsTypes.PACKAGE && b == ItemsTypes.INGREDIENT)
         || (b is ItemsTypes.BOMB or ItemsTypes.PACKAGE && a == ItemsTypes.INGREDIENT);
 

@@ -21,6 +21,10 @@ public sealed class HintTests
         { "R Y R / # R #", "1,1 0,0 2,0" },
         // A colour bomb matches no colour.
         { "R / R / Y / *", "" },
+        // A package never trades with an ingredient, a striped piece does.
+        { "R R i1 R@ / G B Y G", "" },
+        { "R R i1 R- / G B Y G", "3,0 1,0 0,0" },
+        { "R i1 R / G R@ B", "" },
     };
 
     [Theory]
