@@ -77,7 +77,10 @@ public sealed partial class AI : Behaviour
         }
 
         yield return WaitForEndOfFrame.Instance;
-        if (!lm.DragBlocked)
+
+        // A cascade starts a search of its own when it ends; a swap being undone does not, and
+        // ending here would leave a board without moves unshuffled for good.
+        if (!lm.DragBlocked || lm.SwapSliding)
         {
             StartTask(CheckPossibleCombines());
         }

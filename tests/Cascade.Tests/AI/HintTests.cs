@@ -110,6 +110,22 @@ public sealed class HintTests
     }
 
     [Fact]
+    public void A_search_that_meets_a_swap_being_undone_still_reshuffles_a_board_without_moves()
+    {
+        using var game = BoardGame.Board("R Y G B / P O R Y / G B P O / R Y i1 B", colors: 3).Ready();
+        var level = game.Level;
+        var ai = Cascade.AI.THIS;
+        ai.StartTask(ai.CheckPossibleCombines());
+
+        // The swap slides there and back across the moment the search looks.
+        game.RunSeconds(0.8f);
+        game.Drag(0, 0, Toward.Right);
+        Assert.True(level.DragBlocked);
+
+        Assert.True(game.Host.RunUntil(() => level.Regenerations > 0, 5f), game.Picture);
+    }
+
+    [Fact]
     public void Filling_a_one_colour_board_ends_with_its_lines()
     {
         using var game = BoardGame.Board(". . . / . . . / . . .", colors: 1);
