@@ -26,19 +26,19 @@ public sealed partial class Item
             return;
         }
 
-        // A release ends the drag wherever it happened: off the board, over a window, or in a
-        // frame the board did not read. A drag left alive would swap on a later pointer move.
-        if (!GameInput.PointerDown)
-        {
-            dragThis = false;
-            switchDirection = Vector3.Zero;
-            return;
-        }
-
         deltaPos = mousePos - GetMousePosition();
         if (switchDirection == Vector3.Zero)
         {
             SwitchDirection(deltaPos);
+        }
+
+        // A release ends the drag wherever it happened: off the board, over a window, or in a
+        // frame the board did not read. A drag left alive would swap on a later pointer move.
+        // The frame of the release still counts, so a quick flick moved and released at once swaps.
+        if (!GameInput.PointerDown)
+        {
+            dragThis = false;
+            switchDirection = Vector3.Zero;
         }
     }
 

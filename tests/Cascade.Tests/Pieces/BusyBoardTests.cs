@@ -86,6 +86,23 @@ public sealed class BusyBoardTests
         Assert.False(piece.dragThis);
     }
 
+    [Fact]
+    public void A_flick_moved_and_released_within_one_frame_still_swaps()
+    {
+        using var game = BoardGame.Board("R Y G / Y R B / R G Y").Ready();
+        var from = game.Cell(1, 1).Owner.Position;
+        var end = game.Host.WorldToScreen(from - Vector3.UnitX * 0.4f);
+        game.Host.Input.Press(game.ScreenOf(1, 1));
+        game.Frame();
+
+        game.Host.Input.Move(end);
+        game.Host.Input.Release(end);
+        game.Frame();
+        game.RunSeconds(0.25f);
+
+        Assert.Equal(1, game.Level.moveID);
+    }
+
     // Two screen points near a piece's whose world move is exactly as long across as down, to the float.
     private static (Vector2 Start, Vector2 End) ExactDiagonal(Vector2 near)
     {
