@@ -77,7 +77,10 @@ public sealed partial class AI : Behaviour
         }
 
         yield return WaitForEndOfFrame.Instance;
-        if (!lm.DragBlocked)
+
+        // A cascade starts a search of its own when it ends; a swap being undone does not, and
+        // ending here would leave a board without moves unshuffled for good.
+        if (!lm.DragBlocked || lm.SwapSliding)
         {
             StartTask(CheckPossibleCombines());
         }
@@ -190,8 +193,8 @@ public sealed partial class AI : Behaviour
         {
             int m = t + o[i], a = t + o[i + 1], b = t + o[i + 2];
 
-            // The moving piece under wire cannot move.
-            if (colours[m] == k && colours[a] == k && colours[b] == k && !wired[m] && open[t])
+            // The moving piece under wire cannot move, and a pair the swap undoes is no move.
+            if (colours[m] == k && colours[a] == k && colours[b] == k && !wired[m] && open[t] && Tradable(m, t))
             {
                 nextMoveItems.Add(pieces[m]!);
                 nextMoveItems.Add(pieces[a]!);
@@ -235,6 +238,11 @@ public sealed partial class AI : Behaviour
             return false;
         }
 
+        if (!Tradable(v > h ? found[2] : found[0], t))
+        {
+            return false;
+        }
+
         for (var i = 0; i < 3; i++)
         {
             nextMoveItems.Add(pieces[found[i]]!);
@@ -242,6 +250,10 @@ public sealed partial class AI : Behaviour
 
         return true;
     }
+
+    // The piece at m may step into t: the swap rules would not undo the pair whatever it makes.
+    private bool Tradable(int m, int t) =>
+        pieces[m] is not { } moving || pieces[t] is not { } there || !Item.CannotTrade(moving.currentType, there.currentType);
 
     /// <summary>The controller's cell at this row and column, or null beyond the board.</summary>
     public Square? GetSquare(int row, int col)

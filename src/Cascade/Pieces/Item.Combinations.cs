@@ -55,12 +55,12 @@ public sealed partial class Item
         var counter = 0;
         foreach (var piece in Board.GetItemsAround(item2.square))
         {
-            if (piece == null)
+            // An ingredient stays what it is (it leaves only at the bottom row); bombs are re-kinded and go with the rest.
+            if (piece == null || piece.currentType == ItemsTypes.INGREDIENT)
             {
                 continue;
             }
 
-            // Bombs and ingredients too: re-kinded, the block clear takes them with the rest.
             piece.currentType = counter % 2 == 0 ? ItemsTypes.VERTICAL_STRIPPED : ItemsTypes.HORIZONTAL_STRIPPED;
             counter++;
         }

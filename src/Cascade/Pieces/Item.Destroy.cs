@@ -156,7 +156,8 @@ public sealed partial class Item
     private void LeaveSpecialPiece()
     {
         // Another piece may have reached the cell meanwhile (a sweep lets the board fall): it is not overwritten.
-        if (square.item != null || !square.CanGoInto())
+        // Only a piece of a real colour leaves one: an ingredient or a piece that never chose has no such picture.
+        if (square.item != null || !square.CanGoInto() || (uint)COLOR >= (uint)Board.colorLimit)
         {
             return;
         }

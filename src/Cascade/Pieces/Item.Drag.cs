@@ -26,6 +26,15 @@ public sealed partial class Item
             return;
         }
 
+        // A release ends the drag wherever it happened: off the board, over a window, or in a
+        // frame the board did not read. A drag left alive would swap on a later pointer move.
+        if (!GameInput.PointerDown)
+        {
+            dragThis = false;
+            switchDirection = Vector3.Zero;
+            return;
+        }
+
         deltaPos = mousePos - GetMousePosition();
         if (switchDirection == Vector3.Zero)
         {
@@ -98,19 +107,23 @@ public sealed partial class Item
 
     private IEnumerator SwitchingCor()
     {
-        if (switchDirection == Vector3.Zero || neighborSquare == null || switchItem == null)
+        var lm = Board;
+
+        // One change at a time: a swap on a board that a cascade or another swap is changing
+        // would trade cells under their feet.
+        if (switchDirection == Vector3.Zero || neighborSquare == null || switchItem == null || lm.DragBlocked || lm.gameStatus != GameState.Playing
+            || switchItem.destroying || destroying || switchItem.square != neighborSquare || square.item != this)
         {
             ResetDrag();
             yield break;
         }
 
-        var lm = Board;
         var other = switchItem;
         var target = neighborSquare;
         var home = square;
         lm.ClearSelection();
         backMove = false;
-        lm.DragBlocked = true;
+        lm.SwapStarted(this);
 
         // Cells only: the pieces keep their own cells until the swap is accepted.
         target.item = this;
@@ -164,7 +177,9 @@ public sealed partial class Item
 
             other.square = home;
             square = target;
-            lm.lastDraggedItem = this;
+
+            // An ingredient never turns special: the piece that traded with it carries the move's piece.
+            lm.lastDraggedItem = currentType == ItemsTypes.INGREDIENT ? other : this;
             if (matchesHereOneColor == 4 || matchesInNeithborItem == 4)
             {
                 var dir = startPos - targetPos;
@@ -201,6 +216,7 @@ public sealed partial class Item
             }
 
             // The board stays blocked: the cascade frees it when it is still.
+            lm.SwapEnded(this, unblock: false);
             ResetDrag();
             yield break;
         }
@@ -210,11 +226,12 @@ public sealed partial class Item
         backMove = true;
         Owner.Engine.Audio.PlayEffect("wrongMatch");
         yield return Slide(other, startPos, targetPos, forward: false);
-        lm.DragBlocked = false;
+        lm.SwapEnded(this, unblock: true);
         ResetDrag();
     }
 
-    private static bool CannotTrade(ItemsTypes a, ItemsTypes b) =>
+    /// <summary>A pair the swap always undoes, whatever lines it makes; the hint search skips it too.</summary>
+    internal static bool CannotTrade(ItemsTypes a, ItemsTypes b) =>
         (a is ItemsTypes.BOMB or ItemsTypes.PACKAGE && b == ItemsTypes.INGREDIENT)
         || (b is ItemsTypes.BOMB or ItemsTypes.PACKAGE && a == ItemsTypes.INGREDIENT);
 

@@ -188,7 +188,13 @@ public sealed partial class Item : Behaviour
 
         if (nextType is ItemsTypes.VERTICAL_STRIPPED or ItemsTypes.HORIZONTAL_STRIPPED or ItemsTypes.PACKAGE or ItemsTypes.BOMB)
         {
-            // A piece made to become special keeps the colour it was given.
+            // A piece made to become special keeps the colour it was given; one marked before it
+            // had chosen (-1) takes the colour drawn here.
+            if ((uint)COLOR >= (uint)lm.colorLimit && nextType != ItemsTypes.BOMB)
+            {
+                COLOR = drawn;
+            }
+
             SetPicture(PictureFor(nextType, COLOR));
             return;
         }

@@ -22,10 +22,37 @@ public sealed partial class LevelManager
     /// <summary>Praise words; one is shown after a long cascade. Set by the scene.</summary>
     public SceneObject[] gratzWords = [];
 
+    // The piece whose swap is sliding; while it is, nothing unblocks the board.
+    private Item? sliding;
+
     public bool DragBlocked
     {
         get => dragBlocked;
-        set => dragBlocked = value;
+        set => dragBlocked = value || SwapSliding;
+    }
+
+    /// <summary>A swap is sliding (forward, or back when undone).</summary>
+    internal bool SwapSliding => sliding is { IsAttached: true, IsDestroyed: false };
+
+    /// <summary>A swap begins: the board is blocked for its whole slide, and back-slide if it is undone.</summary>
+    internal void SwapStarted(Item piece)
+    {
+        sliding = piece;
+        dragBlocked = true;
+    }
+
+    /// <summary>A swap has ended; an undone one frees the board, an accepted one leaves it to its cascade.</summary>
+    internal void SwapEnded(Item piece, bool unblock)
+    {
+        if (sliding == piece)
+        {
+            sliding = null;
+        }
+
+        if (unblock)
+        {
+            DragBlocked = false;
+        }
     }
 
     /// <summary>Starts the cascade at once.</summary>
@@ -55,11 +82,12 @@ public sealed partial class LevelManager
 
         while (true)
         {
-            combinedItems.Clear();
-            combinedItems = GetMatches(FindSeparating.NONE, 3);
+            // A list of its own: the cycle waits inside the loop below, and what it walks must not change meanwhile.
+            var lines = GetMatches(FindSeparating.NONE, 3);
+            combinedItems = lines;
             if (CheckExtraPackage(GetMatches(FindSeparating.HORIZONTAL, 3)))
             {
-                THIS.lastDraggedItem!.nextType = ItemsTypes.PACKAGE;
+                MarkPackage(THIS.lastDraggedItem!);
             }
 
             if (combinedItems.Count > 0)
@@ -68,7 +96,7 @@ public sealed partial class LevelManager
             }
 
             var random = GameRandom.Rules;
-            foreach (var line in combinedItems)
+            foreach (var line in lines)
             {
                 if (lastDraggedItem == null)
                 {
@@ -110,7 +138,7 @@ public sealed partial class LevelManager
             {
                 if (CheckExtraPackage(GetMatches(FindSeparating.HORIZONTAL, 3)))
                 {
-                    lastDraggedItem.nextType = ItemsTypes.PACKAGE;
+                    MarkPackage(lastDraggedItem);
                 }
 
                 if (lastDraggedItem.nextType != ItemsTypes.NONE)
@@ -203,12 +231,21 @@ public sealed partial class LevelManager
             combo = 0;
         }
 
-        dragBlocked = false;
+        DragBlocked = false;
         CascadesFinished++;
         ReportScore();
         if (gameStatus == GameState.Playing)
         {
             StartPossibleMoveSearch();
+        }
+    }
+
+    // An ingredient is never made special, whoever marked it.
+    private static void MarkPackage(Item piece)
+    {
+        if (piece.currentType != ItemsTypes.INGREDIENT)
+        {
+            piece.nextType = ItemsTypes.PACKAGE;
         }
     }
 

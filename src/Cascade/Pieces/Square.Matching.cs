@@ -118,9 +118,10 @@ public sealed partial class Square
 
     /// <summary>
     /// The eligibility test of a line, apart from "not in the line yet". Colour bombs share one
-    /// colour value, so lined up they would clear each other as a line: they never join one.
+    /// colour value, so lined up they would clear each other as a line: they never join one. Nor
+    /// do new pieces that have not chosen their colour yet (-1).
     /// </summary>
     private static bool Eligible(Item piece, int colour, LevelManager lm) =>
-        !piece.destroying && piece.COLOR == colour && piece.currentType is not (ItemsTypes.INGREDIENT or ItemsTypes.BOMB)
+        !piece.destroying && colour >= 0 && piece.COLOR == colour && piece.currentType is not (ItemsTypes.INGREDIENT or ItemsTypes.BOMB)
         && colour != Item.BombColor && (!lm.onlyFalling || piece.justCreatedItem);
 }

@@ -132,7 +132,7 @@ public sealed partial class LevelManager
             {
                 picture = piece.sprRenderer.SpriteId;
             }
-            else if (piece.currentType == ItemsTypes.NONE && (int)collectItems[i] == piece.COLOR + 1)
+            else if (piece.currentType == ItemsTypes.NONE && piece.COLOR >= 0 && (int)collectItems[i] == piece.COLOR + 1)
             {
                 picture = piece.PictureFor(ItemsTypes.NONE, piece.COLOR);
             }

@@ -94,7 +94,7 @@ public sealed partial class LevelManager
             return;
         }
 
-        if (dragBlocked || GameStatus != GameState.Playing)
+        if (DragBlocked || GameStatus != GameState.Playing)
         {
             return;
         }
@@ -189,7 +189,7 @@ public sealed partial class LevelManager
             else if (cursorPicked is { destroying: false } picked && picked.square != null)
             {
                 cursorPicked = null;
-                if (!dragBlocked)
+                if (!DragBlocked)
                 {
                     picked.SwitchDirection(delta);
                 }

@@ -21,6 +21,10 @@ public sealed class HintTests
         { "R Y R / # R #", "1,1 0,0 2,0" },
         // A colour bomb matches no colour.
         { "R / R / Y / *", "" },
+        // A package never trades with an ingredient, a striped piece does.
+        { "R R i1 R@ / G B Y G", "" },
+        { "R R i1 R- / G B Y G", "3,0 1,0 0,0" },
+        { "R i1 R / G R@ B", "" },
     };
 
     [Theory]
@@ -103,6 +107,22 @@ public sealed class HintTests
         Assert.Equal(120, LevelManager.Score);
         Assert.All(level.squaresArray.Select(s => s?.item).OfType<Item>(), p => Assert.True(p.COLOR is < 3 or > 1000, p.ToString()));
         level.CheckInvariants();
+    }
+
+    [Fact]
+    public void A_search_that_meets_a_swap_being_undone_still_reshuffles_a_board_without_moves()
+    {
+        using var game = BoardGame.Board("R Y G B / P O R Y / G B P O / R Y i1 B", colors: 3).Ready();
+        var level = game.Level;
+        var ai = Cascade.AI.THIS;
+        ai.StartTask(ai.CheckPossibleCombines());
+
+        // The swap slides there and back across the moment the search looks.
+        game.RunSeconds(0.8f);
+        game.Drag(0, 0, Toward.Right);
+        Assert.True(level.DragBlocked);
+
+        Assert.True(game.Host.RunUntil(() => level.Regenerations > 0, 5f), game.Picture);
     }
 
     [Fact]
