@@ -13,18 +13,34 @@ public sealed partial class LevelManager
     partial void StartPreWinAnimations() => StartTask(PreWinAnimationsCor());
 
     /// <summary>
-    /// The end of a won level: the life back, moves left turned into striped pieces, every special
-    /// piece set off in turn, the level's records, then Win.
+    /// The end of a won level: the life back and the records so far, moves left turned into striped
+    /// pieces, every special piece set off in turn, the records with the bonus, then Win.
     /// </summary>
     public IEnumerator PreWinAnimationsCor()
     {
         InitScript.Instance.AddLife(1);
+
+        // The win is decided: its records are saved now, so a kill during the bonus cannot lose them.
+        SaveLevelRecords();
         ShowOnCanvas("CompleteLabel", true);
         yield return new WaitForSeconds(1f);
 
-        var moves = limitType == LIMIT.TIME ? TimeLevelBonusPieces : Limit;
-        foreach (var piece in GetRandomItems(moves))
+        // The ticker can declare the win while a cascade still runs: let it end first.
+        while (dragBlocked)
         {
+            yield return WaitForFixedStep.Instance;
+        }
+
+        var moves = limitType == LIMIT.TIME ? TimeLevelBonusPieces : Limit;
+        for (var turn = 0; turn < moves; turn++)
+        {
+            // Drawn at its turn, so no piece drawn earlier can have gone from the board since.
+            var piece = BonusPiece();
+            if (piece == null)
+            {
+                break;
+            }
+
             if (limitType == LIMIT.MOVES)
             {
                 Limit -= 1;
@@ -38,9 +54,9 @@ public sealed partial class LevelManager
         yield return new WaitForSeconds(0.3f);
 
         // One special at a time, each burst handed to the cascade before the next.
-        for (var extra = GetAllExtaItems(); extra.Count > 0; extra = GetAllExtaItems())
+        for (var extra = NextBonusSpecial(); extra != null; extra = NextBonusSpecial())
         {
-            extra[0].DestroyItem(false, false);
+            extra.DestroyItem(false, false);
             dragBlocked = true;
             yield return new WaitForSeconds(0.1f);
             FindMatches();
@@ -62,6 +78,7 @@ public sealed partial class LevelManager
         ShowOnCanvas("PreCompleteBanner", true);
         yield return new WaitForSeconds(1f);
 
+        // Again, with the bonus points.
         SaveLevelRecords();
         Services.Reporting.ReportEvent("level won", string.Format(CultureInfo.InvariantCulture, "level {0} score {1} stars {2}", currentLevel, Score, stars));
         yield return new WaitForSeconds(3.5f);
@@ -69,6 +86,28 @@ public sealed partial class LevelManager
         ShowOnCanvas("PreCompleteBanner", false);
         gameStatus = GameState.Win;
     }
+
+    // A plain piece that stands in its cell and can still change; one random draw, as GetRandomItems makes.
+    private Item? BonusPiece()
+    {
+        var candidates = new List<Item>();
+        foreach (var piece in GetItems())
+        {
+            if (piece is { currentType: ItemsTypes.NONE, nextType: ItemsTypes.NONE } && Standing(piece) && piece.square?.item == piece)
+            {
+                candidates.Add(piece);
+            }
+        }
+
+        return candidates.Count == 0 ? null : candidates[GameRandom.Rules.Range(0, candidates.Count)];
+    }
+
+    // The first special still standing; one a cell lists while it is already being removed would never go.
+    private Item? NextBonusSpecial() => GetAllExtaItems().Find(Standing);
+
+    // Shown, not destroyed and not being removed: a piece the bonus can still change or set off.
+    private static bool Standing(Item piece) =>
+        piece is { destroying: false, IsAttached: true } && piece.Owner is { ActiveInHierarchy: true, IsDestroyed: false, IsDestroyPending: false };
 
     /// <summary>Stars and best score of the level, and the furthest level reached; each only ever rises.</summary>
     public void SaveLevelRecords()

@@ -345,6 +345,9 @@ public sealed partial class LevelManager
             SceneObject.Destroy(child);
         }
 
+        // A cascade still running as the level is left (given up mid-cascade) must find no cells to work on.
+        Array.Clear(squaresArray);
+
         mapView?.SetCameraControl(enable);
     }
 

@@ -164,7 +164,7 @@ public sealed partial class LevelManager
         return copy;
     }
 
-    /// <summary>One goal flight: an arc to the goal icon, spinning; landing counts the goal down.</summary>
+    /// <summary>One goal flight: an arc to the goal icon, spinning; landing counts the goal down, and the last one checks once the board is still.</summary>
     public IEnumerator StartAnimateIngredient(SceneObject copy, int slot)
     {
         ArgumentNullException.ThrowIfNull(copy);
@@ -203,6 +203,13 @@ public sealed partial class LevelManager
 
         SceneObject.Destroy(copy);
         ingredientFly--;
+
+        // A move is judged on the still board: a cascade still running may complete the goal yet.
+        while (dragBlocked)
+        {
+            yield return WaitForFixedStep.Instance;
+        }
+
         if (ingredientFly == 0 && gameStatus == GameState.Playing)
         {
             CheckWinLose();

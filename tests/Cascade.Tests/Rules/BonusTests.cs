@@ -1,3 +1,4 @@
+using Cascade.Platform;
 using Cascade.Progress;
 using Cascade.Tests.Support;
 
@@ -11,6 +12,16 @@ public sealed class BonusTests
         B Y P R G B Y
         Y P R G B Y P
         P R G B Y P R
+        """;
+
+    // Each fall lines up the next line: four lines one after another, the cascade runs for seconds.
+    internal const string Chain = """
+        P R G Y
+        Y G P B
+        G P R P
+        R Y Y G
+        R B B R
+        R G G B
         """;
 
     private static BoardGame Won(LIMIT limit, int limitLeft, string picture = Board)
@@ -156,5 +167,106 @@ public sealed class BonusTests
         Assert.True(LevelManager.Score > 0);
         Assert.Equal(level.stars, store.GetInt("Level.012.StarsCount"));
         Assert.Equal(12, store.GetInt("myLevel"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_win_declared_mid_cascade_lets_the_cascade_end_before_the_bonus_touches_the_board(bool byTicker)
+    {
+        // By the ticker of a timed level at its last second, or at once (as the W key does) in a moves level.
+        using var game = BoardGame.Board(Chain, limit: byTicker ? LIMIT.TIME : LIMIT.MOVES).Ready();
+        var level = game.Level;
+        level.Limit = byTicker ? 1 : 5;
+        LevelManager.Score = level.star1;
+        level.DragBlocked = true;
+        level.FindMatches();
+        if (byTicker)
+        {
+            level.StartTask(level.TimeTick());
+        }
+        else
+        {
+            level.gameStatus = GameState.PreWinAnimations;
+        }
+
+        Assert.Equal(GameState.PreWinAnimations, level.GameStatus);
+        var left = level.Limit;
+
+        // A moves level counts its bonus pieces down: nothing is converted while the cascade runs.
+        Assert.True(game.Host.RunUntil(() => !level.DragBlocked || level.Limit < left, 30f));
+        Assert.Equal(left, level.Limit);
+        Assert.True(level.CascadesFinished > 0);
+        Assert.Empty(level.FindInvariantBreaks());
+
+        RunUntilWin(game);
+        Assert.Empty(level.GetAllExtaItems());
+        level.CheckInvariants();
+    }
+
+    [Fact]
+    public void On_the_last_move_a_goal_the_cascade_completes_later_wins_though_the_first_flights_land_mid_cascade()
+    {
+        // The reds fly from the first line, the yellows only from the fourth.
+        using var game = BoardGame.Board(Chain, target: Target.COLLECT, extraLines: "COLLECT COUNT 3/3\nCOLLECT ITEMS 1/2\n").Ready();
+        var level = game.Level;
+        level.Limit = 0;
+        LevelManager.Score = level.star1;
+        level.DragBlocked = true;
+        level.FindMatches();
+
+        Assert.True(game.Host.RunUntil(() => level.GameStatus != GameState.Playing, 30f));
+        Assert.Equal(GameState.PreWinAnimations, level.GameStatus);
+        Assert.Equal([0, 0], level.ingrCountTarget);
+    }
+
+    [Fact]
+    public void A_special_a_cell_still_lists_while_it_is_being_removed_does_not_hold_the_bonus_for_ever()
+    {
+        // As a piece left behind in a second cell would be: listed, but already on its way out.
+        using var game = Won(LIMIT.MOVES, 0, "R G B Y / G B- Y P / B Y P R");
+        game.Piece(1, 1)!.destroying = true;
+
+        RunUntilWin(game);
+    }
+
+    [Fact]
+    public void The_records_the_win_earned_are_saved_when_it_is_decided_and_raised_by_the_bonus()
+    {
+        var store = new SavedStore();
+        store.SetInt("OpenLevel", 12);
+        using var game = BoardGame.Board(Board, store: store).Ready();
+        var level = game.Level;
+        level.currentLevel = 12;
+        level.GameStatus = GameState.Playing;
+        level.Limit = 2;
+        level.PopupScore(150, default, 0);
+        level.gameStatus = GameState.PreWinAnimations;
+
+        // What a kill during the bonus would leave on disk.
+        Assert.Equal((1, 150, 12), (store.Saved["Level.012.StarsCount"], store.Saved["Score12"], store.Saved["myLevel"]));
+
+        RunUntilWin(game);
+        Assert.True(LevelManager.Score > 150);
+        Assert.Equal((level.stars, LevelManager.Score), (store.Saved["Level.012.StarsCount"], store.Saved["Score12"]));
+        Assert.True(level.stars > 1);
+    }
+
+    // Keeps what the last flush wrote, as a file on disk would.
+    private sealed class SavedStore : MemoryStore
+    {
+        public Dictionary<string, int> Saved { get; } = new();
+
+        protected override void OnFlush()
+        {
+            Saved.Clear();
+            foreach (var (key, value) in Values)
+            {
+                if (value.Kind == StoredKind.Int)
+                {
+                    Saved[key] = value.Int;
+                }
+            }
+        }
     }
 }

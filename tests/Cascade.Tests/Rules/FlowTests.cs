@@ -1,6 +1,7 @@
 using Cascade.Platform;
 using Cascade.Progress;
 using Cascade.Tests.Support;
+using Cascade.UI;
 
 namespace Cascade.Tests.Rules;
 
@@ -227,5 +228,36 @@ public sealed class FlowTests
         Assert.True(level.DragBlocked);
         Assert.Equal(BoostType.None, level.ActivatedBoost.type);
         Assert.False(game.Piece(0, 0)!.dragThis);
+    }
+
+    [Fact]
+    public void Giving_up_while_the_last_cascade_still_runs_leaves_a_sound_map_and_a_playable_next_level()
+    {
+        // Time runs out at once, with the cascade of a long chain only just begun.
+        using var game = BoardGame.Board(BonusTests.Chain, limit: LIMIT.TIME).Ready();
+        var level = game.Level;
+        level.Limit = 1;
+        level.star1 = 1_000_000;
+        level.DragBlocked = true;
+        level.FindMatches();
+        level.StartTask(level.TimeTick());
+        Assert.Equal(GameState.PreFailed, level.GameStatus);
+
+        // The offer's banner slides in and waits for the choice.
+        game.RunSeconds(0.6f);
+        Window(game.Host, "CanvasGlobal", "PreFailed").GetRequiredComponent<AnimationManager>().GiveUp();
+        Assert.True(game.Host.RunUntil(() => level.GameStatus == GameState.GameOver, 2f));
+        Window(game.Host, "CanvasGlobal", "MenuFailed").GetRequiredComponent<AnimationManager>().CloseMenu();
+        Assert.Equal(GameState.Map, level.GameStatus);
+        Assert.True(level.DragBlocked);
+
+        game.RunSeconds(3f);
+        Assert.False(level.DragBlocked);
+        Assert.Equal(GameState.Map, level.GameStatus);
+
+        Assert.True(level.StartLevelDirect(1));
+        Assert.True(game.Host.RunUntil(() => level.GameStatus == GameState.Playing, 10f));
+        Assert.False(level.DragBlocked);
+        level.CheckInvariants();
     }
 }

@@ -18,18 +18,18 @@ public sealed class BoardGame : IDisposable
     public LevelManager Level => LevelManager.THIS;
 
     /// <summary>A running game scene with no board yet.</summary>
-    public static BoardGame Empty(int seed = 1, IReadOnlyDictionary<string, string>? levels = null) =>
-        new(GameHost.Headless(new HostOptions { Seed = seed, TextAssets = levels }));
+    public static BoardGame Empty(int seed = 1, IReadOnlyDictionary<string, string>? levels = null, IKeyValueStore? store = null) =>
+        new(GameHost.Headless(new HostOptions { Seed = seed, TextAssets = levels, Store = store }));
 
     /// <summary>
     /// The board of the picture (see <see cref="BoardPicture"/>): <c>Board("R Y G / Y R G")</c>.
     /// <paramref name="colors"/> defaults to enough for the picture, at least 5.
     /// </summary>
-    public static BoardGame Board(string picture, int? colors = null, LIMIT limit = LIMIT.MOVES, Target target = Target.SCORE, int seed = 1, string extraLines = "")
+    public static BoardGame Board(string picture, int? colors = null, LIMIT limit = LIMIT.MOVES, Target target = Target.SCORE, int seed = 1, string extraLines = "", IKeyValueStore? store = null)
     {
         var cells = BoardText.Parse(picture);
         var used = cells.SelectMany(r => r).Where(c => c.Color is >= 0 and < LevelManager.MaxColors).Select(c => c.Color!.Value + 1).DefaultIfEmpty(0).Max();
-        var game = Empty(seed);
+        var game = Empty(seed, store: store);
         var level = game.Level;
         level.ProcessGameDataFromString(BoardText.LevelFile(cells, colors ?? Math.Max(5, used), limit, target, extraLines));
         level.GenerateLevel();
