@@ -12,7 +12,7 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
     private const float firstFrameSeconds = 1f / 30f;
 
     private readonly Presenter presenter = new();
-    private readonly InputAdapter input = new();
+    private readonly InputAdapter input = new(log);
     private readonly SceneRenderer scene = new(art, text);
     private readonly NoticeStrip notice = new(text);
     private Action? draw;
@@ -83,7 +83,7 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
                 }
 
                 // F12: a picture of the window into the screenshots folder; the game goes on.
-                if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                if (input.WasPressed(KeyboardKey.F12))
                 {
                     shots++;
                     Screenshot(Path.Combine(screenshotFolder, $"cascade-{DateTime.Now:yyyyMMdd-HHmmss}-{shots:000}.png"));

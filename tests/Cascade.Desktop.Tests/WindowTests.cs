@@ -12,6 +12,9 @@ public sealed partial class WindowTests(VirtualDisplay display, ITestOutputHelpe
     private const int defaultWidth = 600;
     private const int defaultHeight = 1000;
 
+    // Long: every wait polls the game's log and ends as soon as the line comes, so a busy machine only makes it slower.
+    internal static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
+
     [WindowFact]
     public async Task AScreenshotAfterOneSecondIsWrittenAndShowsSomething()
     {
@@ -100,12 +103,40 @@ public sealed partial class WindowTests(VirtualDisplay display, ITestOutputHelpe
         run.Passed();
     }
 
+    [WindowFact("xdotool")]
+    public async Task APressAndReleaseWithinOneFrameStillPressesPlay()
+    {
+        var name = display.Require();
+        using var run = new GameRun(output, nameof(APressAndReleaseWithinOneFrameStillPressesPlay));
+        var xdotool = new Xdotool(name, output);
+        var game = run.Start(name);
+
+        Assert.True(await game.WaitForLineAsync(IsLog("Scene loaded: main"), Wait) is not null, "The main scene was not loaded.");
+        var window = await FindWindowAsync(xdotool);
+        var (x, y) = CanvasToWindow(defaultWidth, defaultHeight, 360, 900);
+
+        // One xdotool call: the move, the press and the release reach the window microseconds apart.
+        Assert.True((await xdotool.RunAsync("mousemove", "--window", window, Invariant(x), Invariant(y), "click", "1")).Succeeded);
+
+        Assert.True(await game.WaitForLineAsync(IsLog("Scene loaded: game"), Wait) is not null, "A quick click on Play did not load the game scene.");
+        Assert.Contains(game.ErrorLines, l => l.EndsWith("Mouse buttons: every press and release is read from the window's own events", StringComparison.Ordinal));
+        run.Passed();
+    }
+
     /// <summary>Where a point of the 720x1280 canvas lands in a window letterboxing it.</summary>
     internal static (int X, int Y) CanvasToWindow(int width, int height, double x, double y)
     {
         var scale = Math.Min(width / 720.0, height / 1280.0);
         var (left, top) = ((width - 720 * scale) / 2, (height - 1280 * scale) / 2);
         return ((int)Math.Round(left + x * scale), (int)Math.Round(top + y * scale));
+    }
+
+    /// <summary>The game's window on the display.</summary>
+    internal static async Task<string> FindWindowAsync(Xdotool xdotool)
+    {
+        var search = await xdotool.RunAsync("search", "--sync", "--name", "^Cascade$");
+        Assert.True(search.Succeeded, "No window named Cascade appeared.");
+        return search.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
     }
 
     /// <summary>Matches a log line whatever the logger puts before the message.</summary>
