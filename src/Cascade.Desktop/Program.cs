@@ -65,8 +65,14 @@ if (options.Level is { } level)
 }
 
 var gallery = options.GalleryPath is { } galleryPath ? new Gallery(galleryPath) : null;
-exitCode = new GameLoop(host, window, audio, text, new SpriteArt(), signals, log.Write, Path.Combine(dataDir, "screenshots")).Run(options, sinceStart, gallery);
+try
+{
+    exitCode = new GameLoop(host, window, audio, text, new SpriteArt(), signals, log.Write, Path.Combine(dataDir, "screenshots")).Run(options, sinceStart, gallery);
+}
+finally
+{
+    // Behaviours save and the store is flushed while the window and the sound are still there.
+    GameLoop.ShutDown(host, log.Write);
+}
 
-// Behaviours save and the store is flushed while the window and the sound are still there.
-host.Quit();
 return exitCode;

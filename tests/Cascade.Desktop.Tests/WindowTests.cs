@@ -123,6 +123,37 @@ public sealed partial class WindowTests(VirtualDisplay display, ITestOutputHelpe
         run.Passed();
     }
 
+    [WindowFact("xdotool")]
+    public async Task AFaultInTheFrameIsLoggedOnceAndTheGameGoesOnAndExitsCleanly()
+    {
+        var name = display.Require();
+        using var run = new GameRun(output, nameof(AFaultInTheFrameIsLoggedOnceAndTheGameGoesOnAndExitsCleanly));
+        var xdotool = new Xdotool(name, output);
+        // --dev: F9 throws in the middle of the frame's drawing.
+        var game = run.Start(name, "--dev", "--seed", "5", "--level", "1");
+        Assert.True(await game.WaitForLineAsync(l => DevLog.BoardReady().IsMatch(l), Wait) is not null, "The level did not become playable.");
+        var window = await FindWindowAsync(xdotool);
+        await xdotool.RunAsync("windowfocus", window);
+
+        static bool IsFault(string l) => l.Contains("A frame failed; the game goes on: System.InvalidOperationException: A fault asked for with F9", StringComparison.Ordinal);
+        Assert.True((await xdotool.RunAsync("key", "--window", window, "F9")).Succeeded);
+        Assert.True(await game.WaitForLineAsync(IsFault, Wait) is not null, "The fault was not logged.");
+        Assert.True((await xdotool.RunAsync("key", "--window", window, "F9")).Succeeded);
+
+        // A frame after the second fault: a screenshot is taken at the end of one.
+        Assert.True((await xdotool.RunAsync("key", "--window", window, "F12")).Succeeded);
+        Assert.True(await game.WaitForLineAsync(l => l.Contains("Screenshot written:", StringComparison.Ordinal), Wait) is not null, "No frame came after the faults.");
+        game.Terminate();
+        Assert.Equal(0, await game.WaitForExitAsync(Wait));
+
+        var lines = game.ErrorLines;
+        Assert.Single(lines, IsFault);
+        Assert.Contains(lines, l => l.Contains("at Cascade.Desktop.GameLoop.DrawCanvas", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.EndsWith("error: Frame fault 2 times in all: InvalidOperationException: A fault asked for with F9", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("Unhandled exception", StringComparison.OrdinalIgnoreCase));
+        run.Passed();
+    }
+
     /// <summary>Where a point of the 720x1280 canvas lands in a window letterboxing it.</summary>
     internal static (int X, int Y) CanvasToWindow(int width, int height, double x, double y)
     {
