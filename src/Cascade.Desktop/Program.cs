@@ -5,7 +5,8 @@ using Cascade.Platform;
 using Cascade.Scenes;
 
 var sinceStart = Stopwatch.StartNew();
-var (options, exitCode) = CommandLine.Parse(args, Console.Out, Console.Error);
+var content = Path.Combine(AppContext.BaseDirectory, "content");
+var (options, exitCode) = CommandLine.Parse(args, Console.Out, Console.Error, n => File.Exists(Path.Combine(content, "Levels", $"{n}.txt")));
 if (options is null)
 {
     return exitCode;
@@ -26,11 +27,10 @@ log.Write($"Data folder: {dataDir}");
 
 // Opening the window is the slowest step of start-up and must stay on this thread; what needs no
 // window is done meanwhile on others.
-var content = Path.Combine(AppContext.BaseDirectory, "content");
 var storeTask = Task.Run(() => FileStore.Open(dataDir, log.Write));
 var fontTask = Task.Run(() => TextRenderer.Rasterise(content));
 
-using var window = GameWindow.Open(options.Window);
+using var window = GameWindow.Open(options.Window, log.Write);
 var store = storeTask.GetAwaiter().GetResult();
 var seed = options.Seed ?? Random.Shared.Next();
 log.Write($"Seed: {seed}");

@@ -154,6 +154,27 @@ public sealed partial class WindowTests(VirtualDisplay display, ITestOutputHelpe
         run.Passed();
     }
 
+    [WindowFact]
+    public async Task AWindowLargerThanTheScreenIsShrunkToFitIt()
+    {
+        var name = display.Require();
+        using var run = new GameRun(output, nameof(AWindowLargerThanTheScreenIsShrunkToFitIt));
+        var shot = run.File("large.png");
+        var game = run.Start(name, "--window", "8192x8192", "--screenshot", shot, "--after", "0.5");
+
+        Assert.Equal(0, await game.WaitForExitAsync(Wait));
+
+        var fitted = game.ErrorLines.Select(l => WindowFitted().Match(l)).FirstOrDefault(m => m.Success);
+        Assert.True(fitted is not null, "The game did not log the size it opened at.");
+        int Value(string group) => int.Parse(fitted.Groups[group].Value, CultureInfo.InvariantCulture);
+        var image = PngImage.Load(shot);
+        Assert.Equal((Value("w"), Value("h")), (image.Width, image.Height));
+        Assert.True(image.Width <= Value("sw") && image.Height <= Value("sh"), $"{image.Width}x{image.Height} is larger than the screen.");
+        // The same shape as asked for: square.
+        Assert.Equal(image.Width, image.Height);
+        run.Passed();
+    }
+
     /// <summary>Where a point of the 720x1280 canvas lands in a window letterboxing it.</summary>
     internal static (int X, int Y) CanvasToWindow(int width, int height, double x, double y)
     {
@@ -181,6 +202,9 @@ public sealed partial class WindowTests(VirtualDisplay display, ITestOutputHelpe
     }
 
     private static string Invariant(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    [GeneratedRegex(@"Window: 8192x8192 does not fit the (?<sw>\d+)x(?<sh>\d+) screen; opened at (?<w>\d+)x(?<h>\d+)$")]
+    private static partial Regex WindowFitted();
 
     [GeneratedRegex(@"First frame drawn after \d+ ms$")]
     private static partial Regex FirstFrame();
