@@ -12,7 +12,7 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
     private const float firstFrameSeconds = 1f / 30f;
 
     private readonly Presenter presenter = new();
-    private readonly InputAdapter input = new(log);
+    private readonly InputAdapter input = new(log, host.Engine.DevMode);
     private readonly SceneRenderer scene = new(art, text);
     private readonly NoticeStrip notice = new(text);
     private readonly FrameFaults faults = new(log);

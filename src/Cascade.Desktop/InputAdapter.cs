@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Cascade.Platform;
 using Raylib_cs;
@@ -15,11 +16,18 @@ internal sealed class InputAdapter
     private readonly List<(bool Pressed, Vector2 At)> edges = [];
     private readonly HashSet<KeyboardKey> keysDown = [];
     private readonly HashSet<KeyboardKey> pressedThisFrame = [];
+    private readonly Action<string>? devLog;
     private Vector2? lastMouse;
+    private bool buttonDown;
 
-    /// <summary>Call with the window open: it takes the mouse's button events from the window when it can.</summary>
-    public InputAdapter(Action<string> log)
+    /// <summary>
+    /// Call with the window open: it takes the mouse's button events from the window when it can. With
+    /// <paramref name="dev"/> it logs the pointer's presses and releases, and its moves while pressed,
+    /// as the game gets them, so tools know a frame has seen each step of a drag.
+    /// </summary>
+    public InputAdapter(Action<string> log, bool dev = false)
     {
+        devLog = dev ? log : null;
         buttons = MouseButtonEvents.Install(out var problem);
         log(buttons is not null
             ? "Mouse buttons: every press and release is read from the window's own events"
@@ -59,6 +67,8 @@ internal sealed class InputAdapter
                 if (!pressed)
                 {
                     input.Release(lastMouse ?? default);
+                    buttonDown = false;
+                    DevLog("up at", lastMouse ?? default);
                 }
 
                 continue;
@@ -74,6 +84,8 @@ internal sealed class InputAdapter
                 input.Release(point);
             }
 
+            buttonDown = pressed;
+            DevLog(pressed ? "down at" : "up at", point);
             lastMouse = point;
         }
 
@@ -84,6 +96,10 @@ internal sealed class InputAdapter
             {
                 input.Move(mouse);
                 lastMouse = mouse;
+                if (buttonDown)
+                {
+                    DevLog("at", mouse);
+                }
             }
 
             var wheel = Raylib.GetMouseWheelMove();
@@ -95,6 +111,9 @@ internal sealed class InputAdapter
 
         PollKeys(input);
     }
+
+    private void DevLog(string what, Vector2 point) =>
+        devLog?.Invoke(string.Create(CultureInfo.InvariantCulture, $"Pointer: {what} {point.X:F0},{point.Y:F0}"));
 
     /// <summary>
     /// Raylib queues every key that went down since the last frame; one no longer held went down and up

@@ -5,7 +5,7 @@ namespace Cascade.Desktop.Tests;
 /// <summary>How the game refuses to start: these need no display, and must not try to open a window.</summary>
 public sealed class CommandLineTests(ITestOutputHelper output)
 {
-    private static readonly TimeSpan exitTimeout = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan exitTimeout = WindowTests.Wait;
 
     [Fact]
     public async Task WithoutADisplayItSaysSoAndExits1()

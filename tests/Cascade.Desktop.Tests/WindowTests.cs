@@ -24,10 +24,10 @@ public sealed partial class WindowTests(VirtualDisplay display, ITestOutputHelpe
         var clock = Stopwatch.StartNew();
         var game = run.Start(name, "--screenshot", shot, "--after", "1");
 
-        var exit = await game.WaitForExitAsync(TimeSpan.FromSeconds(20));
+        var exit = await game.WaitForExitAsync(Wait);
         output.WriteLine($"Exited with {exit?.ToString(CultureInfo.InvariantCulture) ?? "nothing"} after {clock.Elapsed.TotalSeconds:F1} s");
 
-        Assert.True(exit == 0, $"The game should exit 0 within 20 s, not {exit?.ToString(CultureInfo.InvariantCulture) ?? "run on"}.");
+        Assert.True(exit == 0, $"The game should exit 0, not {exit?.ToString(CultureInfo.InvariantCulture) ?? "run on"}.");
         Assert.Contains(game.ErrorLines, l => l.EndsWith($"Screenshot written: {shot}", StringComparison.Ordinal));
         var image = PngImage.Load(shot);
         Assert.Equal((defaultWidth, defaultHeight), (image.Width, image.Height));
@@ -51,8 +51,8 @@ public sealed partial class WindowTests(VirtualDisplay display, ITestOutputHelpe
         var clock = Stopwatch.StartNew();
         var game = run.Start(name);
 
-        var main = await game.WaitForLineAsync(IsLog("Scene loaded: main"), TimeSpan.FromSeconds(15));
-        Assert.True(main is not null, "The main scene was not loaded within 15 s.");
+        var main = await game.WaitForLineAsync(IsLog("Scene loaded: main"), Wait);
+        Assert.True(main is not null, "The main scene was not loaded.");
         output.WriteLine($"Main scene after {clock.Elapsed.TotalSeconds:F1} s");
 
         var search = await xdotool.RunAsync("search", "--sync", "--name", "^Cascade$");
@@ -72,22 +72,18 @@ public sealed partial class WindowTests(VirtualDisplay display, ITestOutputHelpe
         await xdotool.RunAsync("windowactivate", "--sync", window);
         await xdotool.RunAsync("windowfocus", window);
         Assert.True((await xdotool.RunAsync("mousemove", "--window", window, Invariant(x), Invariant(y))).Succeeded);
-        // Let a frame see the pointer over the button before pressing, as it would under a hand.
-        await Task.Delay(200);
         Assert.True((await xdotool.RunAsync("mousedown", "1")).Succeeded);
-        // Raylib misses a press and release that land in the same frame.
-        await Task.Delay(50);
         Assert.True((await xdotool.RunAsync("mouseup", "1")).Succeeded);
 
-        var scene = await game.WaitForLineAsync(IsLog("Scene loaded: game"), TimeSpan.FromSeconds(10));
-        Assert.True(scene is not null, "Pressing Play did not load the game scene within 10 s.");
+        var scene = await game.WaitForLineAsync(IsLog("Scene loaded: game"), Wait);
+        Assert.True(scene is not null, "Pressing Play did not load the game scene.");
         output.WriteLine($"Game scene after {clock.Elapsed.TotalSeconds:F1} s");
 
         var stopping = clock.Elapsed;
         game.Terminate();
-        var exit = await game.WaitForExitAsync(TimeSpan.FromSeconds(10));
+        var exit = await game.WaitForExitAsync(Wait);
         output.WriteLine($"Exited with {exit?.ToString(CultureInfo.InvariantCulture) ?? "nothing"} {(clock.Elapsed - stopping).TotalSeconds:F1} s after SIGTERM");
-        Assert.True(exit == 0, $"After SIGTERM the game should exit 0 within 10 s, not {exit?.ToString(CultureInfo.InvariantCulture) ?? "run on"}.");
+        Assert.True(exit == 0, $"After SIGTERM the game should exit 0, not {exit?.ToString(CultureInfo.InvariantCulture) ?? "run on"}.");
 
         var lines = game.ErrorLines;
         var order = new[] { "Scene loaded: splash", "Scene loaded: main", "Scene loaded: game" }
