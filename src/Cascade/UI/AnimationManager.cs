@@ -187,7 +187,13 @@ public sealed class AnimationManager : Behaviour
                 break;
             case "MenuPause":
                 CloseMenu();
-                LevelManager.THIS.gameStatus = GameState.Playing;
+
+                // Only play the pause held goes on: a regeneration or an end that came while the window opened runs on.
+                if (LevelManager.THIS.GameStatus is GameState.WaitAfterClose or GameState.Playing)
+                {
+                    LevelManager.THIS.gameStatus = GameState.Playing;
+                }
+
                 break;
         }
     }

@@ -1,3 +1,4 @@
+using Cascade.Platform;
 using Cascade.Tests.Support;
 
 namespace Cascade.Tests.AI;
@@ -107,6 +108,39 @@ public sealed class HintTests
         Assert.Equal(120, LevelManager.Score);
         Assert.All(level.squaresArray.Select(s => s?.item).OfType<Item>(), p => Assert.True(p.COLOR is < 3 or > 1000, p.ToString()));
         level.CheckInvariants();
+    }
+
+    [Fact]
+    public void A_regenerated_board_is_handed_back_only_once_the_old_pieces_are_gone()
+    {
+        using var game = BoardGame.Board("R Y G B / P O R Y / G B P O / R Y i1 B", colors: 3).Ready();
+        var level = game.Level;
+        level.GameStatus = GameState.Playing;
+
+        level.NoMatches();
+        Assert.True(game.Host.RunUntil(() => level.GameStatus == GameState.Playing && !level.DragBlocked, 10f), game.Picture);
+
+        // The faded pieces would still be found by everything that looks at the field.
+        Assert.Equal(level.squaresArray.Count(s => s?.item != null), level.PiecesOnBoard().Count);
+    }
+
+    [Fact]
+    public void Resuming_from_a_pause_opened_as_the_board_ran_out_of_moves_lets_the_regeneration_finish()
+    {
+        using var game = BoardGame.Board("R Y G B / P O R Y / G B P O / R Y i1 B", colors: 3).Ready();
+        var level = game.Level;
+        level.GameStatus = GameState.Playing;
+
+        // The pause window is still opening when the announcement comes.
+        game.Key(Key.Escape);
+        level.NoMatches();
+        var play = game.Host.Scene.Find("CanvasGlobal")!.FindRequired("MenuPause").FindRequired("Image").FindRequired("Play");
+        game.Host.Input.Click(game.Host.ScreenPointOf(play));
+        game.Frame();
+
+        Assert.True(game.Host.RunUntil(() => level.Regenerations > 0, 10f), game.Picture);
+        Assert.Equal(GameState.Playing, level.GameStatus);
+        Assert.Equal(level.squaresArray.Count(s => s?.item != null), level.PiecesOnBoard().Count);
     }
 
     [Fact]
