@@ -196,6 +196,12 @@ public sealed partial class LevelManager
         {
             regenerationsWithoutMove = 0;
             gameStatus = GameState.Playing;
+
+            // Goal flights that landed while the board was replaced found no board to judge.
+            if (ingredientFly == 0)
+            {
+                CheckWinLose();
+            }
         }
     }
 

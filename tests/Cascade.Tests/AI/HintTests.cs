@@ -125,6 +125,21 @@ public sealed class HintTests
     }
 
     [Fact]
+    public void The_last_move_is_judged_after_a_regeneration_its_flights_landed_in()
+    {
+        // The last move's goal flights were still in the air when the board ran out of moves, so
+        // the check fell to them, and they landed while the board was being replaced.
+        using var game = BoardGame.Board("R Y G B / P O R Y / G B P O / R Y i1 B", colors: 3).Ready();
+        var level = game.Level;
+        level.GameStatus = GameState.Playing;
+        level.Limit = 0;
+
+        level.NoMatches();
+
+        Assert.True(game.Host.RunUntil(() => level.GameStatus is GameState.PreFailed or GameState.PreWinAnimations, 10f), $"{level.GameStatus}\n{game.Picture}");
+    }
+
+    [Fact]
     public void Resuming_from_a_pause_opened_as_the_board_ran_out_of_moves_lets_the_regeneration_finish()
     {
         using var game = BoardGame.Board("R Y G B / P O R Y / G B P O / R Y i1 B", colors: 3).Ready();
