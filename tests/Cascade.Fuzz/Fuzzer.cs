@@ -197,25 +197,24 @@ internal sealed class Attempt(AttemptId id, FuzzSettings settings)
         restFrames = status == GameState.Playing && !level.DragBlocked ? restFrames + 1 : 0;
         if (restFrames == 2 || (restFrames > 2 && restFrames % 60 == 0))
         {
-            CheckBoard(level, pointerUp);
+            CheckBoard(level);
+        }
+
+        // A release ends every drag: a piece still dragged with the button up moves at the next pointer motion.
+        if (restFrames >= 2 && pointerUp && !dragFaultSeen && level.PiecesOnBoard().FirstOrDefault(p => p.dragThis) is { } dragged)
+        {
+            dragFaultSeen = true;
+            Note("drag: a piece stays dragged after the button is up", $"the piece in ({dragged.square?.col}, {dragged.square?.row}) is still dragged", level.DescribeBoard());
         }
     }
 
-    private void CheckBoard(LevelManager level, bool pointerUp)
+    private void CheckBoard(LevelManager level)
     {
         var problems = BoardChecks.Find(level);
         problems.AddRange(BoardChecks.PendingKinds(level));
         if (problems.Count > 0)
         {
             Fail("board: " + FaultText.Mask(problems[0]), string.Join("; ", problems), level.DescribeBoard());
-            return;
-        }
-
-        // A release ends every drag: a piece still dragged with the button up moves at the next pointer motion.
-        if (pointerUp && !dragFaultSeen && level.PiecesOnBoard().FirstOrDefault(p => p.dragThis) is { } dragged)
-        {
-            dragFaultSeen = true;
-            Note("drag: a piece stays dragged after the button is up", $"the piece in ({dragged.square?.col}, {dragged.square?.row}) is still dragged", level.DescribeBoard());
         }
     }
 
