@@ -64,6 +64,7 @@ internal sealed class Attempt(AttemptId id, FuzzSettings settings)
     private int restFrames;
     private bool pointerWasDown;
     private bool dragFaultSeen;
+    private bool hintFaultSeen;
     private string? lastTold;
 
     // Faults that leave the board playable are told once and play goes on, so they hide no other.
@@ -200,11 +201,22 @@ internal sealed class Attempt(AttemptId id, FuzzSettings settings)
             CheckBoard(level);
         }
 
+        CheckHint(level);
+
         // A release ends every drag: a piece still dragged with the button up moves at the next pointer motion.
         if (restFrames >= 2 && pointerUp && !dragFaultSeen && level.PiecesOnBoard().FirstOrDefault(p => p.dragThis) is { } dragged)
         {
             dragFaultSeen = true;
             Note("drag: a piece stays dragged after the button is up", $"the piece in ({dragged.square?.col}, {dragged.square?.row}) is still dragged", level.DescribeBoard());
+        }
+    }
+
+    private void CheckHint(LevelManager level)
+    {
+        if (!hintFaultSeen && hands?.UnplayableHint is { } hint)
+        {
+            hintFaultSeen = true;
+            Note("hint: the hinted swap is undone every time", hint, level.DescribeBoard());
         }
     }
 
