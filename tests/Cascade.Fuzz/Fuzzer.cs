@@ -105,8 +105,17 @@ internal sealed class Attempt(AttemptId id, FuzzSettings settings)
                     break;
                 }
 
-                Observe();
-                settings.AfterFrame?.Invoke(host, frame);
+                // The checks read a board that may be broken; what throws there is told like the game's own.
+                if (!Guard(() =>
+                {
+                    Observe();
+                    settings.AfterFrame?.Invoke(host, frame);
+                    return true;
+                }))
+                {
+                    break;
+                }
+
                 if (leftMap && LevelManager.THIS.GameStatus == GameState.Map)
                 {
                     end = sawWin ? AttemptEnd.Won : AttemptEnd.Lost;
