@@ -302,7 +302,7 @@ internal sealed class Attempt(AttemptId id, FuzzSettings settings)
     {
         fatalFaults++;
         var top = FaultText.StackTop(e);
-        faults.Add(new Fault($"exception: {e.GetType().Name}: {FaultText.Mask(e.Message)} at {FaultText.TopMethod(e)}", $"{e.GetType().FullName}: {e.Message}", top, frame));
+        faults.Add(new Fault($"exception: {e.GetType().Name}: {FaultText.Mask(e.Message)} in {FaultText.EntryMethod(e)}", $"{e.GetType().FullName}: {e.Message}", top, frame));
     }
 
     private bool Fail(string kind, string message, string detail = "")
