@@ -103,13 +103,34 @@ internal static partial class FaultText
         return string.Join("\n", lines);
     }
 
-    /// <summary>The first method of the game's own in the stack (past the runtime's and the engine's), without its arguments.</summary>
-    public static string TopMethod(Exception e)
+    /// <summary>
+    /// Where the game's own code was entered from the engine (a frame task, a behaviour's update,
+    /// an animation event), without arguments: unlike the top of the stack, inlining does not move it.
+    /// </summary>
+    public static string EntryMethod(Exception e)
     {
-        var frames = StackTop(e, 20).Split('\n');
-        var first = frames.FirstOrDefault(f => !f.StartsWith("at System.", StringComparison.Ordinal) && !f.StartsWith("at Cascade.Platform.", StringComparison.Ordinal))
-            ?? frames[0];
-        var paren = first.IndexOf('(', StringComparison.Ordinal);
-        return (paren > 0 ? first[..paren] : first).Replace("at ", "", StringComparison.Ordinal);
+        var frames = StackTop(e, 40).Split('\n');
+        var entry = frames[0];
+        var inGame = false;
+        foreach (var f in frames)
+        {
+            var game = !f.StartsWith("at System.", StringComparison.Ordinal) && !f.StartsWith("at Cascade.Platform.", StringComparison.Ordinal);
+            if (game)
+            {
+                entry = f;
+                inGame = true;
+            }
+            else if (inGame)
+            {
+                break;
+            }
+        }
+
+        var paren = entry.IndexOf('(', StringComparison.Ordinal);
+        var method = (paren > 0 ? entry[..paren] : entry).Replace("at ", "", StringComparison.Ordinal);
+        return Lambda().Replace(method, ".$1 (lambda)");
     }
+
+    [GeneratedRegex(@"\.<>c__DisplayClass[\d_]+\.<(\w+)>b__[\d_]+")]
+    private static partial Regex Lambda();
 }

@@ -64,6 +64,7 @@ internal sealed class Attempt(AttemptId id, FuzzSettings settings)
     private int restFrames;
     private bool pointerWasDown;
     private bool dragFaultSeen;
+    private bool hintFaultSeen;
     private string? lastTold;
 
     // Faults that leave the board playable are told once and play goes on, so they hide no other.
@@ -104,8 +105,17 @@ internal sealed class Attempt(AttemptId id, FuzzSettings settings)
                     break;
                 }
 
-                Observe();
-                settings.AfterFrame?.Invoke(host, frame);
+                // The checks read a board that may be broken; what throws there is told like the game's own.
+                if (!Guard(() =>
+                {
+                    Observe();
+                    settings.AfterFrame?.Invoke(host, frame);
+                    return true;
+                }))
+                {
+                    break;
+                }
+
                 if (leftMap && LevelManager.THIS.GameStatus == GameState.Map)
                 {
                     end = sawWin ? AttemptEnd.Won : AttemptEnd.Lost;
@@ -197,25 +207,35 @@ internal sealed class Attempt(AttemptId id, FuzzSettings settings)
         restFrames = status == GameState.Playing && !level.DragBlocked ? restFrames + 1 : 0;
         if (restFrames == 2 || (restFrames > 2 && restFrames % 60 == 0))
         {
-            CheckBoard(level, pointerUp);
+            CheckBoard(level);
+        }
+
+        CheckHint(level);
+
+        // A release ends every drag: a piece still dragged with the button up moves at the next pointer motion.
+        if (restFrames >= 2 && pointerUp && !dragFaultSeen && level.PiecesOnBoard().FirstOrDefault(p => p.dragThis) is { } dragged)
+        {
+            dragFaultSeen = true;
+            Note("drag: a piece stays dragged after the button is up", $"the piece in ({dragged.square?.col}, {dragged.square?.row}) is still dragged", level.DescribeBoard());
         }
     }
 
-    private void CheckBoard(LevelManager level, bool pointerUp)
+    private void CheckHint(LevelManager level)
+    {
+        if (!hintFaultSeen && hands?.UnplayableHint is { } hint)
+        {
+            hintFaultSeen = true;
+            Note("hint: the hinted swap is undone every time", hint, level.DescribeBoard());
+        }
+    }
+
+    private void CheckBoard(LevelManager level)
     {
         var problems = BoardChecks.Find(level);
         problems.AddRange(BoardChecks.PendingKinds(level));
         if (problems.Count > 0)
         {
             Fail("board: " + FaultText.Mask(problems[0]), string.Join("; ", problems), level.DescribeBoard());
-            return;
-        }
-
-        // A release ends every drag: a piece still dragged with the button up moves at the next pointer motion.
-        if (pointerUp && !dragFaultSeen && level.PiecesOnBoard().FirstOrDefault(p => p.dragThis) is { } dragged)
-        {
-            dragFaultSeen = true;
-            Note("drag: a piece stays dragged after the button is up", $"the piece in ({dragged.square?.col}, {dragged.square?.row}) is still dragged", level.DescribeBoard());
         }
     }
 
@@ -282,7 +302,7 @@ internal sealed class Attempt(AttemptId id, FuzzSettings settings)
     {
         fatalFaults++;
         var top = FaultText.StackTop(e);
-        faults.Add(new Fault($"exception: {e.GetType().Name}: {FaultText.Mask(e.Message)} at {FaultText.TopMethod(e)}", $"{e.GetType().FullName}: {e.Message}", top, frame));
+        faults.Add(new Fault($"exception: {e.GetType().Name}: {FaultText.Mask(e.Message)} in {FaultText.EntryMethod(e)}", $"{e.GetType().FullName}: {e.Message}", top, frame));
     }
 
     private bool Fail(string kind, string message, string detail = "")

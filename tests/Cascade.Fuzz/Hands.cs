@@ -21,6 +21,8 @@ internal sealed class Hands
     private readonly List<(IEnumerator<int> Steps, int Wait)> running = new();
     private readonly bool skilled;
     private double due;
+    private (Square From, Square To, int Move)? lastHint;
+    private int hintRepeats;
     private int frame;
 
     public Hands(GameHost host, int seed, Pace pace, List<string>? log)
@@ -43,6 +45,9 @@ internal sealed class Hands
         };
         perFrame = perSecond / 60.0;
     }
+
+    /// <summary>Set once the game's hint was followed so often with no move made that it cannot be played.</summary>
+    public string? UnplayableHint { get; private set; }
 
     /// <summary>Inputs started: a drag, a click, a key stroke…</summary>
     public int Inputs { get; private set; }
@@ -203,6 +208,21 @@ internal sealed class Hands
         if (AI.Current?.HintedSwap() is not var (from, to))
         {
             return Drag(DragKind.Neighbour);
+        }
+
+        // The same hint on the same move, after clean drags along it on a board at rest: the swap it
+        // offers is undone. Counted only while no drag is left over from before (one would take
+        // the next pointer motion) and the hint's pieces are all still held by cells.
+        var level = LevelManager.THIS;
+        var atRest = level.GameStatus == GameState.Playing && !level.DragBlocked && running.Count == 0
+            && AI.Current!.nextMoveItems.TrueForAll(p => p.square?.item == p && !p.IsDestroyed)
+            && level.PiecesOnBoard().TrueForAll(p => !p.dragThis && p.switchDirection == Vector3.Zero);
+        hintRepeats = atRest && lastHint == (from, to, level.moveID) ? hintRepeats + 1 : 0;
+        lastHint = atRest ? (from, to, level.moveID) : null;
+        if (hintRepeats >= 5 && UnplayableHint == null)
+        {
+            var kinds = string.Join(", ", AI.Current!.nextMoveItems.Select(p => $"({p.square.col}, {p.square.row}) {p.currentType} {p.COLOR}"));
+            UnplayableHint = $"the hint ({kinds}) to swap ({from.col}, {from.row}) with ({to.col}, {to.row}) was followed {hintRepeats + 1} times and no move was made";
         }
 
         var start = host.WorldToScreen(from.Owner.Position);
