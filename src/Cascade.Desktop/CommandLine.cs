@@ -8,7 +8,8 @@ namespace Cascade.Desktop;
 internal readonly record struct WindowSize(int Width, int Height)
 {
     public const int Min = 120;
-    public const int Max = 16384;
+    // Larger asks are mistakes: a window this size already takes a quarter of a gigabyte a picture.
+    public const int Max = 8192;
 
     public static readonly WindowSize Default = new(600, 1000);
 
@@ -73,12 +74,13 @@ internal static class CommandLine
     public const int UsageError = 2;
 
     /// <summary>The options to run with, or the exit code when the program should stop here.</summary>
-    public static (LaunchOptions? Options, int ExitCode) Parse(string[] args, TextWriter output, TextWriter error)
+    public static (LaunchOptions? Options, int ExitCode) Parse(string[] args, TextWriter output, TextWriter error, Func<int, bool>? levelExists = null)
     {
         var dataDir = new Option<string>("--data-dir")
         {
             Description = "Keep saves and the log in this folder instead of the usual one.",
             HelpName = "DIR",
+            CustomParser = ParsePath,
         };
         var seed = new Option<int?>("--seed")
         {
@@ -98,6 +100,7 @@ internal static class CommandLine
         {
             Description = "Write a PNG of the window to FILE after --after seconds, then exit.",
             HelpName = "FILE",
+            CustomParser = ParsePath,
         };
         var after = new Option<double>("--after")
         {
@@ -110,12 +113,13 @@ internal static class CommandLine
         {
             Description = "Write a picture of every screen and window into DIR, then exit; the saves are not touched.",
             HelpName = "DIR",
+            CustomParser = ParsePath,
         };
         var level = new Option<int?>("--level")
         {
             Description = "Start straight into level N, skipping the title scenes.",
             HelpName = "N",
-            CustomParser = ParseLevel,
+            CustomParser = r => ParseLevel(r, levelExists),
         };
         var frameStats = new Option<double?>("--frame-stats")
         {
@@ -185,13 +189,32 @@ internal static class CommandLine
         }, 0);
     }
 
-    private static int? ParseLevel(ArgumentResult result)
+    private static string? ParsePath(ArgumentResult result)
+    {
+        var name = result.Parent is OptionResult { Option.Name: var option } ? option : "The option";
+        if (result.Tokens.Count == 1 && result.Tokens[0].Value is { } path && !string.IsNullOrWhiteSpace(path) && !path.Contains('\0', StringComparison.Ordinal))
+        {
+            return path;
+        }
+
+        result.AddError($"{name} needs a path that is not empty.");
+        return null;
+    }
+
+    private static int? ParseLevel(ArgumentResult result, Func<int, bool>? levelExists)
     {
         if (result.Tokens.Count == 1
             && int.TryParse(result.Tokens[0].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var n)
             && n >= 1)
         {
-            return n;
+            // Checked before anything starts, so a mistyped number neither opens a window nor reaches the save.
+            if (levelExists is null || levelExists(n))
+            {
+                return n;
+            }
+
+            result.AddError($"--level {n}: there is no level {n} in the game.");
+            return null;
         }
 
         result.AddError("--level needs a level number, 1 or more.");

@@ -12,11 +12,13 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
     private const float firstFrameSeconds = 1f / 30f;
 
     private readonly Presenter presenter = new();
-    private readonly InputAdapter input = new();
+    private readonly InputAdapter input = new(log, host.Engine.DevMode);
     private readonly SceneRenderer scene = new(art, text);
     private readonly NoticeStrip notice = new(text);
+    private readonly FrameFaults faults = new(log);
     private Action? draw;
     private int shots;
+    private bool faultAsked;
 
     /// <summary>Runs the game; returns the process's exit code.</summary>
     public int Run(LaunchOptions options, Stopwatch sinceStart, Gallery? gallery = null)
@@ -40,7 +42,17 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
 
                 var seconds = walk != null ? Gallery.FrameSeconds : Raylib.GetFrameTime();
                 var stepStart = Stopwatch.GetTimestamp();
-                host.Step(frames == 0 ? Math.Min(seconds, firstFrameSeconds) : seconds, draw);
+                faultAsked = options.Dev && input.WasPressed(KeyboardKey.F9);
+                try
+                {
+                    host.Step(frames == 0 ? Math.Min(seconds, firstFrameSeconds) : seconds, draw);
+                }
+                catch (Exception e)
+                {
+                    // The last guard: whatever got past the game's own is logged and the next frame comes.
+                    faults.Add(e);
+                }
+
                 var presentStart = Stopwatch.GetTimestamp();
                 presenter.Present();
                 audio.Update();
@@ -83,7 +95,7 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
                 }
 
                 // F12: a picture of the window into the screenshots folder; the game goes on.
-                if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                if (input.WasPressed(KeyboardKey.F12))
                 {
                     shots++;
                     Screenshot(Path.Combine(screenshotFolder, $"cascade-{DateTime.Now:yyyyMMdd-HHmmss}-{shots:000}.png"));
@@ -99,8 +111,33 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
         }
         finally
         {
+            faults.Summarise();
             scene.Dispose();
             presenter.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// The game's saves on the way out, whatever happened: behaviours save and the store is flushed, and if a
+    /// behaviour fails at that, the store is still flushed.
+    /// </summary>
+    public static void ShutDown(GameHost host, Action<string> log)
+    {
+        try
+        {
+            host.Quit();
+        }
+        catch (Exception e)
+        {
+            log($"error: Saving on the way out failed: {e}");
+            try
+            {
+                host.Store.Flush();
+            }
+            catch (Exception flush)
+            {
+                log($"error: The save could not be written on the way out: {flush}");
+            }
         }
     }
 
@@ -113,13 +150,26 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
         }
 
         presenter.BeginCanvas();
-        scene.Draw(host.Engine, presenter.Zoom, presenter);
-        if (host.Store is FileStore { Problem: { } problem })
+        try
         {
-            notice.Draw(problem);
-        }
+            if (faultAsked)
+            {
+                // --dev, F9: a fault in the middle of the frame, to see the loop's guard at work.
+                faultAsked = false;
+                throw new InvalidOperationException("A fault asked for with F9");
+            }
 
-        presenter.EndCanvas();
+            scene.Draw(host.Engine, presenter.Zoom, presenter);
+            if (host.Store is FileStore { Problem: { } problem })
+            {
+                notice.Draw(problem);
+            }
+        }
+        finally
+        {
+            // A fault mid-picture must not leave the next frame drawing into the canvas.
+            presenter.EndCanvas();
+        }
     }
 
     private int Screenshot(string path)
@@ -145,6 +195,50 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
 
         log($"Screenshot written: {path}");
         return 0;
+    }
+}
+
+/// <summary>
+/// Exceptions that came out of the frame step: the first of each kind is logged with its stack, repeats are
+/// only counted (a fault on every frame would otherwise fill the log 60 times a second).
+/// </summary>
+internal sealed class FrameFaults(Action<string> log)
+{
+    private readonly Dictionary<string, (string Name, int Count)> seen = [];
+
+    public void Add(Exception e)
+    {
+        // The type and where it was thrown make a kind; the message may carry values that change each time.
+        var kind = e.GetType().FullName + " " + (e.StackTrace?.Split('\n', 2)[0].Trim() ?? "");
+        var count = seen.TryGetValue(kind, out var known) ? known.Count + 1 : 1;
+        seen[kind] = ($"{e.GetType().Name}: {e.Message}", count);
+        if (count == 1)
+        {
+            log($"error: A frame failed; the game goes on: {e}");
+        }
+        else if (IsPowerOfTen(count))
+        {
+            log($"error: The same fault again, {count} times so far: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    /// <summary>Logs how often each fault came, where it came more than once.</summary>
+    public void Summarise()
+    {
+        foreach (var (name, count) in seen.Values.Where(v => v.Count > 1))
+        {
+            log($"error: Frame fault {count} times in all: {name}");
+        }
+    }
+
+    private static bool IsPowerOfTen(int n)
+    {
+        while (n % 10 == 0)
+        {
+            n /= 10;
+        }
+
+        return n == 1;
     }
 }
 

@@ -11,31 +11,55 @@ internal sealed class GameWindow : IDisposable
     // Enough to keep an unfocused window alive without burning a core.
     public const int BackgroundFps = 10;
 
+    private const int firstWidthLimit = 1920;
+    private const int firstHeightLimit = 1200;
+
     private bool inBackground;
 
     private GameWindow()
     {
     }
 
-    /// <summary>Opens the window, or returns null when the display refused it.</summary>
-    public static GameWindow? Open(WindowSize size)
+    /// <summary>Opens the window, no larger than the screen, or returns null when the display refused it.</summary>
+    public static GameWindow? Open(WindowSize size, Action<string> log)
     {
         // Raylib's own info lines would bury the game's log.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(size.Width, size.Height, Title);
+        // A large ask opens small first: only an open window can learn the screen's size, and a window
+        // many times the screen's costs its picture's memory before it can be shrunk.
+        var opening = Fit(size, firstWidthLimit, firstHeightLimit) ?? size;
+        Raylib.InitWindow(opening.Width, opening.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             return null;
         }
 
         Raylib.SetWindowMinSize(WindowSize.Min, WindowSize.Min);
+        FitToScreen(size, opening, log);
         // Escape belongs to the game (back, pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(ActiveFps);
         // Mirrored sprites turn their triangles round; nothing here is 3D, so no face is ever hidden.
         Rlgl.DisableBackfaceCulling();
         return new GameWindow();
+    }
+
+    /// <summary>
+    /// The largest size of the same shape that the screen holds, no smaller than the least window.
+    /// Null when the size fits (or the screen's size is unknown).
+    /// </summary>
+    public static WindowSize? Fit(WindowSize size, int screenWidth, int screenHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0 || (size.Width <= screenWidth && size.Height <= screenHeight))
+        {
+            return null;
+        }
+
+        var scale = Math.Min(screenWidth / (double)size.Width, screenHeight / (double)size.Height);
+        return new WindowSize(
+            Math.Max(WindowSize.Min, (int)Math.Floor(size.Width * scale)),
+            Math.Max(WindowSize.Min, (int)Math.Floor(size.Height * scale)));
     }
 
     public int Width => Raylib.GetScreenWidth();
@@ -67,4 +91,21 @@ internal sealed class GameWindow : IDisposable
     }
 
     public void Dispose() => Raylib.CloseWindow();
+
+    private static void FitToScreen(WindowSize size, WindowSize opened, Action<string> log)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (screenWidth, screenHeight) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var fitted = Fit(size, screenWidth, screenHeight) ?? size;
+        if (fitted != opened)
+        {
+            Raylib.SetWindowSize(fitted.Width, fitted.Height);
+            Raylib.SetWindowPosition(Math.Max(0, (screenWidth - fitted.Width) / 2), Math.Max(0, (screenHeight - fitted.Height) / 2));
+        }
+
+        if (fitted != size)
+        {
+            log($"Window: {size.Width}x{size.Height} does not fit the {screenWidth}x{screenHeight} screen; opened at {fitted.Width}x{fitted.Height}");
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Cascade.Platform;
 using Raylib_cs;
@@ -9,11 +10,85 @@ internal sealed class InputAdapter
 {
     private static readonly (KeyboardKey From, Key To)[] keys = BuildKeyMap();
 
-    private Vector2? lastMouse;
+    private static readonly Dictionary<KeyboardKey, Key> keyOf = keys.ToDictionary(k => k.From, k => k.To);
 
-    /// <summary>Feeds this frame's mouse and key changes; they apply on the host's next step.</summary>
+    private readonly MouseButtonEvents? buttons;
+    private readonly List<(bool Pressed, Vector2 At)> edges = [];
+    private readonly HashSet<KeyboardKey> keysDown = [];
+    private readonly HashSet<KeyboardKey> pressedThisFrame = [];
+    private readonly Action<string>? devLog;
+    private Vector2? lastMouse;
+    private bool buttonDown;
+
+    /// <summary>
+    /// Call with the window open: it takes the mouse's button events from the window when it can. With
+    /// <paramref name="dev"/> it logs the pointer's presses and releases, and its moves while pressed,
+    /// as the game gets them, so tools know a frame has seen each step of a drag.
+    /// </summary>
+    public InputAdapter(Action<string> log, bool dev = false)
+    {
+        devLog = dev ? log : null;
+        buttons = MouseButtonEvents.Install(out var problem);
+        log(buttons is not null
+            ? "Mouse buttons: every press and release is read from the window's own events"
+            : $"Mouse buttons: read once a frame, so a click within one frame is lost ({problem})");
+    }
+
+    /// <summary>Whether the key went down since the last frame, however briefly.</summary>
+    public bool WasPressed(KeyboardKey key) => pressedThisFrame.Contains(key);
+
+    /// <summary>Feeds this frame's mouse and key changes, in the order they came; they apply on the host's next step.</summary>
     public void Poll(HostInput input, Letterbox box)
     {
+        edges.Clear();
+        if (buttons is not null)
+        {
+            buttons.Drain(edges);
+        }
+        else if (box.HasArea)
+        {
+            var at = Raylib.GetMousePosition();
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            {
+                edges.Add((true, at));
+            }
+
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+            {
+                edges.Add((false, at));
+            }
+        }
+
+        foreach (var (pressed, at) in edges)
+        {
+            if (!box.HasArea)
+            {
+                // Nothing to press on in a window with no area, but a drag must still end.
+                if (!pressed)
+                {
+                    input.Release(lastMouse ?? default);
+                    buttonDown = false;
+                    DevLog("up at", lastMouse ?? default);
+                }
+
+                continue;
+            }
+
+            var point = box.WindowToLogical(at);
+            if (pressed)
+            {
+                input.Press(point);
+            }
+            else
+            {
+                input.Release(point);
+            }
+
+            buttonDown = pressed;
+            DevLog(pressed ? "down at" : "up at", point);
+            lastMouse = point;
+        }
+
         if (box.HasArea)
         {
             var mouse = box.WindowToLogical(Raylib.GetMousePosition());
@@ -21,16 +96,10 @@ internal sealed class InputAdapter
             {
                 input.Move(mouse);
                 lastMouse = mouse;
-            }
-
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-            {
-                input.Press(mouse);
-            }
-
-            if (Raylib.IsMouseButtonReleased(MouseButton.Left))
-            {
-                input.Release(mouse);
+                if (buttonDown)
+                {
+                    DevLog("at", mouse);
+                }
             }
 
             var wheel = Raylib.GetMouseWheelMove();
@@ -40,15 +109,42 @@ internal sealed class InputAdapter
             }
         }
 
-        foreach (var (from, to) in keys)
+        PollKeys(input);
+    }
+
+    private void DevLog(string what, Vector2 point) =>
+        devLog?.Invoke(string.Create(CultureInfo.InvariantCulture, $"Pointer: {what} {point.X:F0},{point.Y:F0}"));
+
+    /// <summary>
+    /// Raylib queues every key that went down since the last frame; one no longer held went down and up
+    /// within the frame, and gets both.
+    /// </summary>
+    private void PollKeys(HostInput input)
+    {
+        pressedThisFrame.Clear();
+        for (var raw = Raylib.GetKeyPressed(); raw != 0; raw = Raylib.GetKeyPressed())
         {
-            if (Raylib.IsKeyPressed(from))
+            var key = (KeyboardKey)raw;
+            pressedThisFrame.Add(key);
+            if (!keyOf.TryGetValue(key, out var to))
             {
-                input.KeyPress(to);
+                continue;
             }
 
-            if (Raylib.IsKeyReleased(from))
+            if (!keysDown.Add(key))
             {
+                // Released and pressed again since the last frame.
+                input.KeyRelease(to);
+            }
+
+            input.KeyPress(to);
+        }
+
+        foreach (var (from, to) in keys)
+        {
+            if (keysDown.Contains(from) && !Raylib.IsKeyDown(from))
+            {
+                keysDown.Remove(from);
                 input.KeyRelease(to);
             }
         }

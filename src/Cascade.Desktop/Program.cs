@@ -5,7 +5,8 @@ using Cascade.Platform;
 using Cascade.Scenes;
 
 var sinceStart = Stopwatch.StartNew();
-var (options, exitCode) = CommandLine.Parse(args, Console.Out, Console.Error);
+var content = Path.Combine(AppContext.BaseDirectory, "content");
+var (options, exitCode) = CommandLine.Parse(args, Console.Out, Console.Error, n => File.Exists(Path.Combine(content, "Levels", $"{n}.txt")));
 if (options is null)
 {
     return exitCode;
@@ -34,11 +35,10 @@ if (folderLock is null)
 
 // Opening the window is the slowest step of start-up and must stay on this thread; what needs no
 // window is done meanwhile on others.
-var content = Path.Combine(AppContext.BaseDirectory, "content");
 var storeTask = Task.Run(() => FileStore.Open(dataDir, log.Write));
 var fontTask = Task.Run(() => TextRenderer.Rasterise(content));
 
-using var window = GameWindow.Open(options.Window);
+using var window = GameWindow.Open(options.Window, log.Write);
 var store = storeTask.GetAwaiter().GetResult();
 var seed = options.Seed ?? Random.Shared.Next();
 log.Write($"Seed: {seed}");
@@ -75,8 +75,14 @@ if (options.Level is { } level)
 }
 
 var gallery = options.GalleryPath is { } galleryPath ? new Gallery(galleryPath) : null;
-exitCode = new GameLoop(host, window, audio, text, new SpriteArt(), signals, log.Write, Path.Combine(dataDir, "screenshots")).Run(options, sinceStart, gallery);
+try
+{
+    exitCode = new GameLoop(host, window, audio, text, new SpriteArt(), signals, log.Write, Path.Combine(dataDir, "screenshots")).Run(options, sinceStart, gallery);
+}
+finally
+{
+    // Behaviours save and the store is flushed while the window and the sound are still there.
+    GameLoop.ShutDown(host, log.Write);
+}
 
-// Behaviours save and the store is flushed while the window and the sound are still there.
-host.Quit();
 return exitCode;

@@ -5,7 +5,7 @@ namespace Cascade.Desktop.Tests;
 /// <summary>How the game refuses to start: these need no display, and must not try to open a window.</summary>
 public sealed class CommandLineTests(ITestOutputHelper output)
 {
-    private static readonly TimeSpan exitTimeout = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan exitTimeout = WindowTests.Wait;
 
     [Fact]
     public async Task WithoutADisplayItSaysSoAndExits1()
@@ -20,7 +20,8 @@ public sealed class CommandLineTests(ITestOutputHelper output)
         run.Passed();
     }
 
-    // Run without a display too: a mistyped option is reported before the game looks for a screen.
+    // Run without a display too: a mistyped option is reported before the game looks for a screen, and
+    // before anything is written (a level that does not exist never reaches the save). "" is an empty argument.
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--window 0x5")]
@@ -29,6 +30,13 @@ public sealed class CommandLineTests(ITestOutputHelper output)
     [InlineData("--seed")]
     [InlineData("--level 0")]
     [InlineData("--level two")]
+    [InlineData("--level 999")]
+    [InlineData("--window 16384x16384")]
+    [InlineData("--window 600x8193")]
+    [InlineData("--data-dir \"\"")]
+    [InlineData("--data-dir \"_\"")]
+    [InlineData("--screenshot \"\"")]
+    [InlineData("--gallery \"\"")]
     [InlineData("--gallery g --screenshot s.png")]
     [InlineData("--gallery g --level 2")]
     [InlineData("--frame-stats")]
@@ -44,12 +52,14 @@ public sealed class CommandLineTests(ITestOutputHelper output)
     public async Task ABadOptionOrValuePrintsUsageAndExits2(string arguments)
     {
         using var run = new GameRun(output, "BadOption");
-        var game = run.Start(display: null, arguments.Split(' '));
+        var game = run.Start(display: null, [.. arguments.Split(' ').Select(a => a.StartsWith('"') ? a.Trim('"').Replace('_', ' ') : a)]);
 
         var exit = await game.WaitForExitAsync(exitTimeout);
 
         Assert.Equal(2, exit);
         Assert.Contains("usage", game.StandardError, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("Unhandled exception", game.StandardError, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(run.DataDir), "A command line that was refused made the data folder.");
         run.Passed();
     }
 }

@@ -33,20 +33,50 @@ internal static partial class DevLog
             WindowTests.CanvasToWindow(600, 1000, x0 + Value(m, "c1") * stepX, y0 + Value(m, "r1") * stepY));
     }
 
-    /// <summary>A real drag: press on the piece, move toward its neighbour over a few frames, release.</summary>
-    public static async Task<bool> DragAsync(this Xdotool xdotool, string window, (int X, int Y) from, (int X, int Y) to)
+    /// <summary>A click: the pointer moves there, then the button goes down and up at once, as a quick hand does.</summary>
+    public static async Task<bool> ClickAsync(this Xdotool xdotool, string window, (int X, int Y) at) =>
+        (await xdotool.RunAsync("mousemove", "--window", window, Invariant(at.X), Invariant(at.Y), "mousedown", "1", "mouseup", "1")).Succeeded;
+
+    /// <summary>
+    /// A real drag: press on the piece, move toward its neighbour in a few steps, release. Each step waits
+    /// until the game (started with --dev) logs that a frame has seen it, however slowly frames come.
+    /// </summary>
+    public static async Task<bool> DragAsync(this Xdotool xdotool, GameProcess game, string window, (int X, int Y) from, (int X, int Y) to)
     {
-        static string Invariant(int value) => value.ToString(CultureInfo.InvariantCulture);
-        await xdotool.RunAsync("mousemove", "--window", window, Invariant(from.X), Invariant(from.Y));
-        await Task.Delay(100);
-        var pressed = (await xdotool.RunAsync("mousedown", "1")).Succeeded;
-        for (var i = 1; i <= 4; i++)
+        async Task<bool> Step(Func<string, bool> seen, params string[] command)
         {
-            await Task.Delay(40);
-            await xdotool.RunAsync("mousemove", "--window", window, Invariant(from.X + (to.X - from.X) * i / 4), Invariant(from.Y + (to.Y - from.Y) * i / 4));
+            var before = game.Count(seen);
+            return (await xdotool.RunAsync(command)).Succeeded && await game.WaitForCountAsync(seen, before + 1, WindowTests.Wait);
         }
 
-        await Task.Delay(40);
-        return pressed && (await xdotool.RunAsync("mouseup", "1")).Succeeded;
+        static bool Down(string l) => PointerDown().IsMatch(l);
+        static bool Moved(string l) => PointerMoved().IsMatch(l);
+        static bool Up(string l) => PointerUp().IsMatch(l);
+        if (!(await xdotool.RunAsync("mousemove", "--window", window, Invariant(from.X), Invariant(from.Y))).Succeeded
+            || !await Step(Down, "mousedown", "1"))
+        {
+            return false;
+        }
+
+        for (var i = 1; i <= 4; i++)
+        {
+            if (!await Step(Moved, "mousemove", "--window", window, Invariant(from.X + (to.X - from.X) * i / 4), Invariant(from.Y + (to.Y - from.Y) * i / 4)))
+            {
+                return false;
+            }
+        }
+
+        return await Step(Up, "mouseup", "1");
     }
+
+    private static string Invariant(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    [GeneratedRegex(@"Pointer: down at -?\d+,-?\d+$")]
+    private static partial Regex PointerDown();
+
+    [GeneratedRegex(@"Pointer: at -?\d+,-?\d+$")]
+    private static partial Regex PointerMoved();
+
+    [GeneratedRegex(@"Pointer: up at -?\d+,-?\d+$")]
+    private static partial Regex PointerUp();
 }

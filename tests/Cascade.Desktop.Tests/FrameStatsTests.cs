@@ -15,7 +15,7 @@ public sealed partial class FrameStatsTests(VirtualDisplay display, ITestOutputH
         using var run = new GameRun(output, nameof(ALevelPlayedForTwoSecondsLogsFrameTimesAndAllocationsAndExits0));
         var game = run.Start(name, "--level", "1", "--frame-stats", "2");
 
-        var exit = await game.WaitForExitAsync(TimeSpan.FromSeconds(30));
+        var exit = await game.WaitForExitAsync(WindowTests.Wait);
 
         Assert.True(exit == 0, $"The game should exit 0 by itself after its two seconds, not {exit?.ToString(CultureInfo.InvariantCulture) ?? "run on"}.");
         var lines = game.ErrorLines;

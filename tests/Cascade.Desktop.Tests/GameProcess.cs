@@ -131,6 +131,30 @@ internal sealed class GameProcess : IDisposable
 
     public Task<string?> WaitForLineAsync(string line, TimeSpan timeout) => WaitForLineAsync(l => l == line, timeout);
 
+    /// <summary>How many stderr lines so far match.</summary>
+    public int Count(Func<string, bool> match) => ErrorLines.Count(match);
+
+    /// <summary>Waits until at least <paramref name="count"/> stderr lines match; false if the game exited or time ran out first.</summary>
+    public async Task<bool> WaitForCountAsync(Func<string, bool> match, int count, TimeSpan timeout)
+    {
+        var deadline = clock.Elapsed + timeout;
+        while (true)
+        {
+            var closed = errorClosed;
+            if (Count(match) >= count)
+            {
+                return true;
+            }
+
+            if (closed || clock.Elapsed >= deadline)
+            {
+                return false;
+            }
+
+            await Task.Delay(poll);
+        }
+    }
+
     /// <summary>The exit code once the game has exited and all its output is read; null if it is still running at the timeout.</summary>
     public async Task<int?> WaitForExitAsync(TimeSpan timeout)
     {

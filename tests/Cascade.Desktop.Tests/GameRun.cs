@@ -29,10 +29,10 @@ internal sealed class GameRun : IDisposable
 
     public string File(string fileName) => Path.Combine(Folder, fileName);
 
-    /// <summary>Starts the game with its own data folder; a null display starts it with none.</summary>
+    /// <summary>Starts the game with its own data folder, unless the arguments name one; a null display starts it with none.</summary>
     public GameProcess Start(string? display, params string[] arguments)
     {
-        var game = GameProcess.Start(["--data-dir", DataDir, .. arguments], Folder, display);
+        var game = GameProcess.Start(arguments.Contains("--data-dir") ? arguments : ["--data-dir", DataDir, .. arguments], Folder, display);
         games.Add(game);
         return game;
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.RegularExpressions;
 using Xunit.Abstractions;
 
@@ -11,7 +10,7 @@ namespace Cascade.Desktop.Tests;
 [Collection(DisplayCollection.Name)]
 public sealed partial class MenuFlowTests(VirtualDisplay display, ITestOutputHelper output)
 {
-    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(15);
+    private static readonly TimeSpan Wait = WindowTests.Wait;
 
     [WindowFact("xdotool")]
     public async Task FromTheTitleThroughALevelAndBackToTheMap()
@@ -21,55 +20,42 @@ public sealed partial class MenuFlowTests(VirtualDisplay display, ITestOutputHel
         var xdotool = new Xdotool(name, output);
         var game = run.Start(name, "--dev", "--seed", "5");
         var shots = new List<(string Step, string Path)>();
+        PngImage? previous = null;
 
+        // Pictures until one differs from the last step's: the step has shown on the screen, however slow the frames.
         async Task Shot(string step)
         {
-            // Let the window's own animation settle before the picture.
-            await Task.Delay(500);
-            var before = game.ErrorLines.Count(l => ShotWritten().IsMatch(l));
-            await xdotool.RunAsync("keydown", "F12");
-            await Task.Delay(60);
-            await xdotool.RunAsync("keyup", "F12");
-            Assert.True(await Count(l => ShotWritten().IsMatch(l), before + 1), $"No screenshot was written at step \"{step}\".");
-            shots.Add((step, ShotWritten().Match(game.ErrorLines.Last(l => ShotWritten().IsMatch(l))).Groups["path"].Value));
-        }
-
-        async Task<bool> Count(Func<string, bool> match, int n)
-        {
             var deadline = DateTime.UtcNow + Wait;
-            while (DateTime.UtcNow < deadline && !game.HasExited)
+            while (true)
             {
-                if (game.ErrorLines.Count(match) >= n)
+                var before = game.Count(l => ShotWritten().IsMatch(l));
+                await xdotool.RunAsync("key", "F12");
+                Assert.True(await game.WaitForCountAsync(l => ShotWritten().IsMatch(l), before + 1, Wait), $"No screenshot was written at step \"{step}\".");
+                var path = ShotWritten().Match(game.ErrorLines.Last(l => ShotWritten().IsMatch(l))).Groups["path"].Value;
+                var image = PngImage.Load(path);
+                var changed = previous is null ? image.Pixels.Count : image.Pixels.Zip(previous.Pixels).Count(p => p.First != p.Second);
+                if (changed > image.Pixels.Count / 100 || DateTime.UtcNow > deadline)
                 {
-                    return true;
+                    Assert.True(changed > image.Pixels.Count / 100, $"Step \"{step}\" looks like the step before it ({changed} pixels changed).");
+                    shots.Add((step, path));
+                    previous = image;
+                    return;
                 }
-
-                await Task.Delay(50);
             }
-
-            return game.ErrorLines.Count(match) >= n;
         }
+
+        Task<bool> Count(Func<string, bool> match, int n) => game.WaitForCountAsync(match, n, Wait);
 
         async Task State(string state, int times = 1) =>
             Assert.True(await Count(l => l.EndsWith("Game state: " + state, StringComparison.Ordinal), times), $"The game did not reach {state} (time {times}).");
 
         Assert.True(await game.WaitForLineAsync(l => l.EndsWith("Scene loaded: main", StringComparison.Ordinal), Wait) is not null, "No main scene.");
-        var search = await xdotool.RunAsync("search", "--sync", "--name", "^Cascade$");
-        Assert.True(search.Succeeded, "No window named Cascade appeared.");
-        var window = search.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        var window = await WindowTests.FindWindowAsync(xdotool);
         await xdotool.RunAsync("windowactivate", "--sync", window);
         await xdotool.RunAsync("windowfocus", window);
 
-        async Task Click(double x, double y)
-        {
-            var (wx, wy) = WindowTests.CanvasToWindow(600, 1000, x, y);
-            await xdotool.RunAsync("mousemove", "--window", window, Invariant(wx), Invariant(wy));
-            await Task.Delay(150);
-            await xdotool.RunAsync("mousedown", "1");
-            // Raylib misses a press and release that land in the same frame.
-            await Task.Delay(60);
-            await xdotool.RunAsync("mouseup", "1");
-        }
+        async Task Click(double x, double y) =>
+            Assert.True(await xdotool.ClickAsync(window, WindowTests.CanvasToWindow(600, 1000, x, y)), "xdotool could not click.");
 
         await Shot("title");
         await Click(360, 900);
@@ -91,12 +77,11 @@ public sealed partial class MenuFlowTests(VirtualDisplay display, ITestOutputHel
         var move = await game.WaitForLineAsync(l => DevLog.Move().IsMatch(l), Wait);
         Assert.True(move is not null, "The game logged no move for the board.");
         var (from, to) = DevLog.MoveInWindow(ready, move);
-        Assert.True(await xdotool.DragAsync(window, from, to), "xdotool could not drag.");
+        Assert.True(await xdotool.DragAsync(game, window, from, to), "xdotool could not drag.");
         Assert.True(await game.WaitForLineAsync(l => DevLog.Score().IsMatch(l), Wait) is not null, "The drag made no line.");
         await Shot("after the drag");
 
         // The pause button in the top right corner, then the pause window's resume button.
-        await Task.Delay(1500);
         await Click(678, 42);
         await State("Pause");
         await Shot("paused");
@@ -115,33 +100,22 @@ public sealed partial class MenuFlowTests(VirtualDisplay display, ITestOutputHel
         await Shot("map again");
 
         game.Terminate();
-        Assert.Equal(0, await game.WaitForExitAsync(TimeSpan.FromSeconds(10)));
+        Assert.Equal(0, await game.WaitForExitAsync(Wait));
         Assert.DoesNotContain(game.ErrorLines, l => l.Contains("Unhandled exception", StringComparison.OrdinalIgnoreCase));
 
-        // Kept beside the test binaries for a look; each step must look different from the one before.
+        // Kept beside the test binaries for a look.
         var folder = Path.Combine(AppContext.BaseDirectory, "screenshots", "menu-flow");
         Directory.CreateDirectory(folder);
         output.WriteLine($"Screenshots in {folder}");
-        PngImage? previous = null;
         foreach (var ((step, path), i) in shots.Select((s, i) => (s, i)))
         {
             File.Copy(path, Path.Combine(folder, $"{i + 1:00}-{step.Replace(' ', '-')}.png"), overwrite: true);
-            var image = PngImage.Load(path);
-            if (previous != null)
-            {
-                var changed = image.Pixels.Zip(previous.Pixels).Count(p => p.First != p.Second);
-                Assert.True(changed > image.Pixels.Count / 100, $"Step \"{step}\" looks like the step before it ({changed} pixels changed).");
-            }
-
-            previous = image;
         }
 
         run.Passed();
     }
 
     private static int Value(Match m, string group) => DevLog.Value(m, group);
-
-    private static string Invariant(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     [GeneratedRegex(@"Screenshot written: (?<path>.+\.png)$")]
     private static partial Regex ShotWritten();

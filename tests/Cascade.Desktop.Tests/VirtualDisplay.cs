@@ -18,7 +18,7 @@ public sealed class VirtualDisplay : IDisposable
 {
     private const int firstDisplay = 90;
     private const int lastDisplay = 140;
-    private static readonly TimeSpan startTimeout = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan startTimeout = TimeSpan.FromSeconds(30);
 
     private readonly Process? xvfb;
     private readonly Process? watchdog;

@@ -12,6 +12,9 @@ public sealed partial class WindowTests(VirtualDisplay display, ITestOutputHelpe
     private const int defaultWidth = 600;
     private const int defaultHeight = 1000;
 
+    // Long: every wait polls the game's log and ends as soon as the line comes, so a busy machine only makes it slower.
+    internal static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
+
     [WindowFact]
     public async Task AScreenshotAfterOneSecondIsWrittenAndShowsSomething()
     {
@@ -21,10 +24,10 @@ public sealed partial class WindowTests(VirtualDisplay display, ITestOutputHelpe
         var clock = Stopwatch.StartNew();
         var game = run.Start(name, "--screenshot", shot, "--after", "1");
 
-        var exit = await game.WaitForExitAsync(TimeSpan.FromSeconds(20));
+        var exit = await game.WaitForExitAsync(Wait);
         output.WriteLine($"Exited with {exit?.ToString(CultureInfo.InvariantCulture) ?? "nothing"} after {clock.Elapsed.TotalSeconds:F1} s");
 
-        Assert.True(exit == 0, $"The game should exit 0 within 20 s, not {exit?.ToString(CultureInfo.InvariantCulture) ?? "run on"}.");
+        Assert.True(exit == 0, $"The game should exit 0, not {exit?.ToString(CultureInfo.InvariantCulture) ?? "run on"}.");
         Assert.Contains(game.ErrorLines, l => l.EndsWith($"Screenshot written: {shot}", StringComparison.Ordinal));
         var image = PngImage.Load(shot);
         Assert.Equal((defaultWidth, defaultHeight), (image.Width, image.Height));
@@ -48,8 +51,8 @@ public sealed partial class WindowTests(VirtualDisplay display, ITestOutputHelpe
         var clock = Stopwatch.StartNew();
         var game = run.Start(name);
 
-        var main = await game.WaitForLineAsync(IsLog("Scene loaded: main"), TimeSpan.FromSeconds(15));
-        Assert.True(main is not null, "The main scene was not loaded within 15 s.");
+        var main = await game.WaitForLineAsync(IsLog("Scene loaded: main"), Wait);
+        Assert.True(main is not null, "The main scene was not loaded.");
         output.WriteLine($"Main scene after {clock.Elapsed.TotalSeconds:F1} s");
 
         var search = await xdotool.RunAsync("search", "--sync", "--name", "^Cascade$");
@@ -69,22 +72,18 @@ public sealed partial class WindowTests(VirtualDisplay display, ITestOutputHelpe
         await xdotool.RunAsync("windowactivate", "--sync", window);
         await xdotool.RunAsync("windowfocus", window);
         Assert.True((await xdotool.RunAsync("mousemove", "--window", window, Invariant(x), Invariant(y))).Succeeded);
-        // Let a frame see the pointer over the button before pressing, as it would under a hand.
-        await Task.Delay(200);
         Assert.True((await xdotool.RunAsync("mousedown", "1")).Succeeded);
-        // Raylib misses a press and release that land in the same frame.
-        await Task.Delay(50);
         Assert.True((await xdotool.RunAsync("mouseup", "1")).Succeeded);
 
-        var scene = await game.WaitForLineAsync(IsLog("Scene loaded: game"), TimeSpan.FromSeconds(10));
-        Assert.True(scene is not null, "Pressing Play did not load the game scene within 10 s.");
+        var scene = await game.WaitForLineAsync(IsLog("Scene loaded: game"), Wait);
+        Assert.True(scene is not null, "Pressing Play did not load the game scene.");
         output.WriteLine($"Game scene after {clock.Elapsed.TotalSeconds:F1} s");
 
         var stopping = clock.Elapsed;
         game.Terminate();
-        var exit = await game.WaitForExitAsync(TimeSpan.FromSeconds(10));
+        var exit = await game.WaitForExitAsync(Wait);
         output.WriteLine($"Exited with {exit?.ToString(CultureInfo.InvariantCulture) ?? "nothing"} {(clock.Elapsed - stopping).TotalSeconds:F1} s after SIGTERM");
-        Assert.True(exit == 0, $"After SIGTERM the game should exit 0 within 10 s, not {exit?.ToString(CultureInfo.InvariantCulture) ?? "run on"}.");
+        Assert.True(exit == 0, $"After SIGTERM the game should exit 0, not {exit?.ToString(CultureInfo.InvariantCulture) ?? "run on"}.");
 
         var lines = game.ErrorLines;
         var order = new[] { "Scene loaded: splash", "Scene loaded: main", "Scene loaded: game" }
@@ -100,12 +99,92 @@ public sealed partial class WindowTests(VirtualDisplay display, ITestOutputHelpe
         run.Passed();
     }
 
+    [WindowFact("xdotool")]
+    public async Task APressAndReleaseWithinOneFrameStillPressesPlay()
+    {
+        var name = display.Require();
+        using var run = new GameRun(output, nameof(APressAndReleaseWithinOneFrameStillPressesPlay));
+        var xdotool = new Xdotool(name, output);
+        var game = run.Start(name);
+
+        Assert.True(await game.WaitForLineAsync(IsLog("Scene loaded: main"), Wait) is not null, "The main scene was not loaded.");
+        var window = await FindWindowAsync(xdotool);
+        var (x, y) = CanvasToWindow(defaultWidth, defaultHeight, 360, 900);
+
+        // One xdotool call: the move, the press and the release reach the window microseconds apart.
+        Assert.True((await xdotool.RunAsync("mousemove", "--window", window, Invariant(x), Invariant(y), "click", "1")).Succeeded);
+
+        Assert.True(await game.WaitForLineAsync(IsLog("Scene loaded: game"), Wait) is not null, "A quick click on Play did not load the game scene.");
+        Assert.Contains(game.ErrorLines, l => l.EndsWith("Mouse buttons: every press and release is read from the window's own events", StringComparison.Ordinal));
+        run.Passed();
+    }
+
+    [WindowFact("xdotool")]
+    public async Task AFaultInTheFrameIsLoggedOnceAndTheGameGoesOnAndExitsCleanly()
+    {
+        var name = display.Require();
+        using var run = new GameRun(output, nameof(AFaultInTheFrameIsLoggedOnceAndTheGameGoesOnAndExitsCleanly));
+        var xdotool = new Xdotool(name, output);
+        // --dev: F9 throws in the middle of the frame's drawing.
+        var game = run.Start(name, "--dev", "--seed", "5", "--level", "1");
+        Assert.True(await game.WaitForLineAsync(l => DevLog.BoardReady().IsMatch(l), Wait) is not null, "The level did not become playable.");
+        var window = await FindWindowAsync(xdotool);
+        await xdotool.RunAsync("windowfocus", window);
+
+        static bool IsFault(string l) => l.Contains("A frame failed; the game goes on: System.InvalidOperationException: A fault asked for with F9", StringComparison.Ordinal);
+        Assert.True((await xdotool.RunAsync("key", "--window", window, "F9")).Succeeded);
+        Assert.True(await game.WaitForLineAsync(IsFault, Wait) is not null, "The fault was not logged.");
+        Assert.True((await xdotool.RunAsync("key", "--window", window, "F9")).Succeeded);
+
+        // A frame after the second fault: a screenshot is taken at the end of one.
+        Assert.True((await xdotool.RunAsync("key", "--window", window, "F12")).Succeeded);
+        Assert.True(await game.WaitForLineAsync(l => l.Contains("Screenshot written:", StringComparison.Ordinal), Wait) is not null, "No frame came after the faults.");
+        game.Terminate();
+        Assert.Equal(0, await game.WaitForExitAsync(Wait));
+
+        var lines = game.ErrorLines;
+        Assert.Single(lines, IsFault);
+        Assert.Contains(lines, l => l.Contains("at Cascade.Desktop.GameLoop.DrawCanvas", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.EndsWith("error: Frame fault 2 times in all: InvalidOperationException: A fault asked for with F9", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("Unhandled exception", StringComparison.OrdinalIgnoreCase));
+        run.Passed();
+    }
+
+    [WindowFact]
+    public async Task AWindowLargerThanTheScreenIsShrunkToFitIt()
+    {
+        var name = display.Require();
+        using var run = new GameRun(output, nameof(AWindowLargerThanTheScreenIsShrunkToFitIt));
+        var shot = run.File("large.png");
+        var game = run.Start(name, "--window", "8192x8192", "--screenshot", shot, "--after", "0.5");
+
+        Assert.Equal(0, await game.WaitForExitAsync(Wait));
+
+        var fitted = game.ErrorLines.Select(l => WindowFitted().Match(l)).FirstOrDefault(m => m.Success);
+        Assert.True(fitted is not null, "The game did not log the size it opened at.");
+        int Value(string group) => int.Parse(fitted.Groups[group].Value, CultureInfo.InvariantCulture);
+        var image = PngImage.Load(shot);
+        Assert.Equal((Value("w"), Value("h")), (image.Width, image.Height));
+        Assert.True(image.Width <= Value("sw") && image.Height <= Value("sh"), $"{image.Width}x{image.Height} is larger than the screen.");
+        // The same shape as asked for: square.
+        Assert.Equal(image.Width, image.Height);
+        run.Passed();
+    }
+
     /// <summary>Where a point of the 720x1280 canvas lands in a window letterboxing it.</summary>
     internal static (int X, int Y) CanvasToWindow(int width, int height, double x, double y)
     {
         var scale = Math.Min(width / 720.0, height / 1280.0);
         var (left, top) = ((width - 720 * scale) / 2, (height - 1280 * scale) / 2);
         return ((int)Math.Round(left + x * scale), (int)Math.Round(top + y * scale));
+    }
+
+    /// <summary>The game's window on the display.</summary>
+    internal static async Task<string> FindWindowAsync(Xdotool xdotool)
+    {
+        var search = await xdotool.RunAsync("search", "--sync", "--name", "^Cascade$");
+        Assert.True(search.Succeeded, "No window named Cascade appeared.");
+        return search.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
     }
 
     /// <summary>Matches a log line whatever the logger puts before the message.</summary>
@@ -119,6 +198,9 @@ public sealed partial class WindowTests(VirtualDisplay display, ITestOutputHelpe
     }
 
     private static string Invariant(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    [GeneratedRegex(@"Window: 8192x8192 does not fit the (?<sw>\d+)x(?<sh>\d+) screen; opened at (?<w>\d+)x(?<h>\d+)$")]
+    private static partial Regex WindowFitted();
 
     [GeneratedRegex(@"First frame drawn after \d+ ms$")]
     private static partial Regex FirstFrame();

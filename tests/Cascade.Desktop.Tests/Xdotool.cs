@@ -7,7 +7,7 @@ namespace Cascade.Desktop.Tests;
 /// <summary>Runs xdotool against one display, each call bounded in time and killed if it overruns.</summary>
 internal sealed class Xdotool(string display, ITestOutputHelper output)
 {
-    private static readonly TimeSpan timeout = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan timeout = TimeSpan.FromSeconds(30);
 
     public sealed record Result(int? ExitCode, string Output, string Error)
     {

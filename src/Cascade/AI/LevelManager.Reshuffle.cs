@@ -73,12 +73,32 @@ public sealed partial class LevelManager
             regenerationsWithoutMove = 0;
         }
 
-        if (gameStatus != GameState.Playing)
+        if (gameStatus == GameState.RegenLevel)
         {
-            DestroyItems(gameStatus == GameState.RegenLevel);
+            FadeOutOldPieces();
+        }
+        else if (gameStatus != GameState.Playing)
+        {
+            DestroyItems(false);
         }
 
         StartTask(RegenMatches(false));
+    }
+
+    // Old pieces still fading out: they stay on the field a second, past the fill of the new board.
+    private readonly List<Item> fadingPieces = new();
+
+    // DestroyItems without effects, but a piece already fading from a board filled just before is left to its fade.
+    private void FadeOutOldPieces()
+    {
+        foreach (var piece in PiecesOnBoard())
+        {
+            if (piece.currentType != ItemsTypes.INGREDIENT && !fadingPieces.Contains(piece))
+            {
+                fadingPieces.Add(piece);
+                piece.SmoothDestroy();
+            }
+        }
     }
 
     private static readonly WaitForSeconds HalfSecond = new(0.5f);
@@ -135,21 +155,17 @@ public sealed partial class LevelManager
         }
 
         yield return WaitForFixedStep.Instance;
-        PlacePreBoosts();
-        if (!onlyFalling)
-        {
-            dragBlocked = false;
-        }
-
         this.onlyFalling = false;
         if (gameStatus == GameState.RegenLevel)
         {
-            Regenerations++;
             if (!BoardHasMove())
             {
+                Regenerations++;
                 // Filled again at once, without a second announcement, until the bound.
                 if (++regenerationsWithoutMove >= MaxRegenerationsWithoutMove)
                 {
+                    fadingPieces.Clear();
+                    dragBlocked = false;
                     GiveUpBoardWithoutMoves();
                 }
                 else
@@ -160,6 +176,24 @@ public sealed partial class LevelManager
                 yield break;
             }
 
+            // Handed back only once the old pieces have left the field, or a move could reach them.
+            while (fadingPieces.Exists(p => !p.Owner.IsDestroyed && !p.Owner.IsDestroyPending))
+            {
+                yield return null;
+            }
+
+            fadingPieces.Clear();
+            Regenerations++;
+        }
+
+        PlacePreBoosts();
+        if (!onlyFalling)
+        {
+            dragBlocked = false;
+        }
+
+        if (gameStatus == GameState.RegenLevel)
+        {
             regenerationsWithoutMove = 0;
             gameStatus = GameState.Playing;
         }

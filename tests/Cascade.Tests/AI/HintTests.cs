@@ -110,6 +110,20 @@ public sealed class HintTests
     }
 
     [Fact]
+    public void A_regenerated_board_is_handed_back_only_once_the_old_pieces_are_gone()
+    {
+        using var game = BoardGame.Board("R Y G B / P O R Y / G B P O / R Y i1 B", colors: 3).Ready();
+        var level = game.Level;
+        level.GameStatus = GameState.Playing;
+
+        level.NoMatches();
+        Assert.True(game.Host.RunUntil(() => level.GameStatus == GameState.Playing && !level.DragBlocked, 10f), game.Picture);
+
+        // The faded pieces would still be found by everything that looks at the field.
+        Assert.Equal(level.squaresArray.Count(s => s?.item != null), level.PiecesOnBoard().Count);
+    }
+
+    [Fact]
     public void A_search_that_meets_a_swap_being_undone_still_reshuffles_a_board_without_moves()
     {
         using var game = BoardGame.Board("R Y G B / P O R Y / G B P O / R Y i1 B", colors: 3).Ready();

@@ -1,3 +1,4 @@
+using Cascade.Fuzz;
 using Cascade.Platform;
 using Cascade.Tests.Support;
 
@@ -38,8 +39,8 @@ public class CascadeInvariantTests
                 {
                     game.WaitForCascade(before, maxSeconds: 60f);
 
-                    // No piece object is left that no cell holds.
-                    Assert.Equal(game.Level.GetItems().Count(p => p != null), game.AllPieces().Count);
+                    // The fuzzer's checks of a board at rest: also no piece left that no cell holds.
+                    Assert.Empty(BoardChecks.Find(game.Level));
                 }
                 catch (Exception e) when (e is not OutOfMemoryException)
                 {

@@ -1,0 +1,307 @@
+using System.Globalization;
+using Cascade.Platform;
+
+namespace Cascade.Fuzz;
+
+/// <summary>Limits and options of one attempt.</summary>
+public sealed record FuzzSettings
+{
+    /// <summary>Game seconds of play from pressing Play, at most.</summary>
+    public float GameSeconds { get; init; } = 120f;
+
+    /// <summary>A state (other than the map, the pause and a board at rest) held longer than this is stuck.</summary>
+    public float StuckSeconds { get; init; } = 60f;
+
+    /// <summary>Keep every event sent, for a replay's printout.</summary>
+    public bool KeepInputLog { get; init; }
+
+    /// <summary>Called after each frame of play with the host and the frame's number, to look closer at a replay.</summary>
+    public Action<GameHost, int>? AfterFrame { get; init; }
+}
+
+/// <summary>Plays shipped levels with random hands on headless hosts and reports what went wrong.</summary>
+public static class Fuzzer
+{
+    /// <summary>The clock of every attempt: lives neither come back nor run out while it plays.</summary>
+    public static readonly DateTime Morning = new(2025, 3, 14, 9, 0, 0);
+
+    /// <summary>The numbers of the level files next to the game, in order.</summary>
+    public static IReadOnlyList<int> ShippedLevels()
+    {
+        var folder = Path.Combine(TextAssetSource.DefaultRoot, "Levels");
+        return [.. Directory.EnumerateFiles(folder, "*.txt")
+            .Select(f => int.TryParse(Path.GetFileNameWithoutExtension(f), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0)
+            .Where(n => n > 0)
+            .Order()];
+    }
+
+    /// <summary>One attempt on a fresh host of its own, on the calling thread.</summary>
+    public static AttemptResult RunAttempt(int level, int seed, Pace pace, FuzzSettings? settings = null) =>
+        new Attempt(new AttemptId(level, seed, pace), settings ?? new FuzzSettings()).Run();
+
+    public static AttemptResult RunAttempt(AttemptId id, FuzzSettings? settings = null) =>
+        RunAttempt(id.Level, id.Seed, id.Pace, settings);
+}
+
+/// <summary>
+/// One attempt: a fresh host with the attempt's seed, the level opened from the map as a player
+/// does, then random hands until the game is back on the map, a fault, or the time is up.
+/// </summary>
+internal sealed class Attempt(AttemptId id, FuzzSettings settings)
+{
+    private const float FrameSeconds = 1f / 60;
+
+    private readonly List<Fault> faults = new();
+    private readonly List<string>? inputLog = settings.KeepInputLog ? new() : null;
+    private GameHost host = null!;
+    private Hands? hands;
+    private int frame;
+    private int logSeen;
+    private bool leftMap;
+    private bool sawWin;
+    private string? heldState;
+    private float heldSeconds;
+    private int restFrames;
+    private bool pointerWasDown;
+    private bool dragFaultSeen;
+    private bool hintFaultSeen;
+    private string? lastTold;
+
+    // Faults that leave the board playable are told once and play goes on, so they hide no other.
+    private int fatalFaults;
+
+    public AttemptResult Run()
+    {
+        var end = AttemptEnd.TimeUp;
+        try
+        {
+            host = GameHost.Headless(new HostOptions { Seed = id.Seed, Store = PlayerStore(id.Level, id.Seed), LocalNow = () => Fuzzer.Morning });
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Thrown(e);
+            return Result(AttemptEnd.Fault);
+        }
+
+        using (host)
+        {
+            if (!Guard(Enter))
+            {
+                return Result(AttemptEnd.Fault);
+            }
+
+            hands = new Hands(host, id.Seed, id.Pace, inputLog);
+            var frames = (int)Math.Ceiling(settings.GameSeconds / FrameSeconds);
+            for (var i = 0; i < frames && fatalFaults == 0; i++)
+            {
+                if (!Guard(() =>
+                {
+                    hands.Step(frame);
+                    host.Frame();
+                    frame++;
+                    return true;
+                }))
+                {
+                    break;
+                }
+
+                Observe();
+                settings.AfterFrame?.Invoke(host, frame);
+                if (leftMap && LevelManager.THIS.GameStatus == GameState.Map)
+                {
+                    end = sawWin ? AttemptEnd.Won : AttemptEnd.Lost;
+                    break;
+                }
+            }
+        }
+
+        return Result(fatalFaults > 0 ? AttemptEnd.Fault : end);
+    }
+
+    private AttemptResult Result(AttemptEnd end) =>
+        new(id, end, hands?.Inputs ?? 0, hands?.Events ?? 0, frame, frame * FrameSeconds, faults, inputLog ?? []);
+
+    /// <summary>A player who has reached the level: lives, a few gems, and every level before it passed.</summary>
+    private static MemoryStore PlayerStore(int level, int seed)
+    {
+        var store = new MemoryStore();
+        store.SetInt("Lauched", 1);
+        store.SetInt("Lifes", 5);
+
+        // Some players can buy boosts and moves, some cannot.
+        store.SetInt("Gems", (seed & 1) == 0 ? 200 : 0);
+        store.SetFloat("RestLifeTimer", 0);
+        store.SetString("DateOfExit", LocalClock.Format(Fuzzer.Morning));
+        for (var n = 1; n < level; n++)
+        {
+            store.SetInt("Score" + n.ToString(CultureInfo.InvariantCulture), 1000);
+            store.SetInt(Progress.SavedKeys.Stars(n), 1);
+        }
+
+        return store;
+    }
+
+    /// <summary>From the map: the level's entry, then Play in its window.</summary>
+    private bool Enter()
+    {
+        host.RunSeconds(0.2f);
+        var n = id.Level.ToString(CultureInfo.InvariantCulture);
+        if (host.Scene.FindPath("Levels/Level" + n) is not { ActiveInHierarchy: true } entry)
+        {
+            return Fail("start", $"the map shows no entry for level {n}");
+        }
+
+        host.Input.Click(host.WorldToScreen(entry.Position));
+        host.Frame();
+        if (host.Scene.FindPath("CanvasGlobal/MenuPlay") is not { ActiveInHierarchy: true })
+        {
+            return Fail("start", $"pressing level {n} on the map opened no window");
+        }
+
+        host.RunSeconds(0.4f);
+        if (host.Scene.FindPath("CanvasGlobal/MenuPlay/Image/Play") is not { ActiveInHierarchy: true } play)
+        {
+            return Fail("start", "the level's window shows no Play button");
+        }
+
+        // The press lands with the first frame of the hands.
+        host.Input.Click(host.ScreenPointOf(play));
+        logSeen = host.LogLines.Count;
+        return true;
+    }
+
+    private void Observe()
+    {
+        var level = LevelManager.THIS;
+        var status = level.GameStatus;
+        leftMap |= status != GameState.Map;
+        sawWin |= status == GameState.Win;
+        CheckLog();
+        CheckHeld(level, status);
+        if (inputLog != null)
+        {
+            // The replay's printout shows the game's side too.
+            var told = $"{status}{(level.DragBlocked ? ", board locked" : "")}, moves {level.Limit}";
+            if (told != lastTold)
+            {
+                lastTold = told;
+                inputLog.Add(string.Create(CultureInfo.InvariantCulture, $"{frame,6} = {told}"));
+            }
+        }
+
+        var input = host.Engine.Input;
+        var pointerUp = !input.PointerDown && !input.PointerPressedThisFrame && !pointerWasDown;
+        pointerWasDown = input.PointerDown;
+
+        // At rest: in play, the board not locked. Checked as it comes to rest (a frame on, once
+        // deferred deletions are done) and every second it stays so.
+        restFrames = status == GameState.Playing && !level.DragBlocked ? restFrames + 1 : 0;
+        if (restFrames == 2 || (restFrames > 2 && restFrames % 60 == 0))
+        {
+            CheckBoard(level);
+        }
+
+        CheckHint(level);
+
+        // A release ends every drag: a piece still dragged with the button up moves at the next pointer motion.
+        if (restFrames >= 2 && pointerUp && !dragFaultSeen && level.PiecesOnBoard().FirstOrDefault(p => p.dragThis) is { } dragged)
+        {
+            dragFaultSeen = true;
+            Note("drag: a piece stays dragged after the button is up", $"the piece in ({dragged.square?.col}, {dragged.square?.row}) is still dragged", level.DescribeBoard());
+        }
+    }
+
+    private void CheckHint(LevelManager level)
+    {
+        if (!hintFaultSeen && hands?.UnplayableHint is { } hint)
+        {
+            hintFaultSeen = true;
+            Note("hint: the hinted swap is undone every time", hint, level.DescribeBoard());
+        }
+    }
+
+    private void CheckBoard(LevelManager level)
+    {
+        var problems = BoardChecks.Find(level);
+        problems.AddRange(BoardChecks.PendingKinds(level));
+        if (problems.Count > 0)
+        {
+            Fail("board: " + FaultText.Mask(problems[0]), string.Join("; ", problems), level.DescribeBoard());
+        }
+    }
+
+    /// <summary>A state held too long: any but the map, the pause and a board at rest waiting for a move.</summary>
+    private void CheckHeld(LevelManager level, GameState status)
+    {
+        var state = status switch
+        {
+            GameState.Map or GameState.Pause => null,
+            GameState.Playing => level.DragBlocked ? "Playing with the board locked" : null,
+            _ => status.ToString(),
+        };
+        if (state != heldState)
+        {
+            heldState = state;
+            heldSeconds = 0;
+            return;
+        }
+
+        if (state == null)
+        {
+            return;
+        }
+
+        heldSeconds += FrameSeconds;
+        if (heldSeconds > settings.StuckSeconds)
+        {
+            var shown = string.Join(", ", host.Scene.FindAll<Button>().Where(b => b.Owner.ActiveInHierarchy).Select(b => b.Owner.Name));
+            Fail($"stuck: {state} for over {settings.StuckSeconds:0} s", $"{state} since frame {frame - (int)(heldSeconds / FrameSeconds)}; buttons shown: {shown}", level.DescribeBoard());
+        }
+    }
+
+    /// <summary>An exception the game caught and logged is a fault too.</summary>
+    private void CheckLog()
+    {
+        var lines = host.LogLines;
+        for (; logSeen < lines.Count; logSeen++)
+        {
+            var line = lines[logSeen];
+            inputLog?.Add(string.Create(CultureInfo.InvariantCulture, $"{frame,6} log: {line}"));
+            if (line.Contains("Exception", StringComparison.Ordinal))
+            {
+                var first = line.Split('\n')[0];
+                Fail("logged: " + FaultText.Mask(first), first, line);
+                return;
+            }
+        }
+    }
+
+    private bool Guard(Func<bool> step)
+    {
+        try
+        {
+            return step();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Thrown(e);
+            return false;
+        }
+    }
+
+    private void Thrown(Exception e)
+    {
+        fatalFaults++;
+        var top = FaultText.StackTop(e);
+        faults.Add(new Fault($"exception: {e.GetType().Name}: {FaultText.Mask(e.Message)} at {FaultText.TopMethod(e)}", $"{e.GetType().FullName}: {e.Message}", top, frame));
+    }
+
+    private bool Fail(string kind, string message, string detail = "")
+    {
+        fatalFaults++;
+        Note(kind, message, detail);
+        return false;
+    }
+
+    private void Note(string kind, string message, string detail) => faults.Add(new Fault(kind, message, detail, frame));
+}
