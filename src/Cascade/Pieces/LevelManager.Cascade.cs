@@ -85,10 +85,7 @@ public sealed partial class LevelManager
             // A list of its own: the cycle waits inside the loop below, and what it walks must not change meanwhile.
             var lines = GetMatches(FindSeparating.NONE, 3);
             combinedItems = lines;
-            if (CheckExtraPackage(GetMatches(FindSeparating.HORIZONTAL, 3)))
-            {
-                MarkPackage(THIS.lastDraggedItem!);
-            }
+            MarkCrossing(lines);
 
             if (combinedItems.Count > 0)
             {
@@ -136,7 +133,7 @@ public sealed partial class LevelManager
 
             if (lastDraggedItem != null)
             {
-                if (CheckExtraPackage(GetMatches(FindSeparating.HORIZONTAL, 3)))
+                if (InLines(lastDraggedItem, lines) && CheckExtraPackage(GetMatches(FindSeparating.HORIZONTAL, 3)))
                 {
                     MarkPackage(lastDraggedItem);
                 }
@@ -239,6 +236,32 @@ public sealed partial class LevelManager
             StartPossibleMoveSearch();
         }
     }
+
+    /// <summary>
+    /// A crossing of lines makes a package at the move's piece; a move's piece in none of the
+    /// lines (the other piece made them) would keep the mark and lose the package, so the
+    /// crossing piece takes it instead.
+    /// </summary>
+    private void MarkCrossing(List<List<Item>> lines)
+    {
+        var named = lastDraggedItem;
+        if (named != null && !InLines(named, lines))
+        {
+            lastDraggedItem = null;
+        }
+
+        if (CheckExtraPackage(GetMatches(FindSeparating.HORIZONTAL, 3)))
+        {
+            MarkPackage(lastDraggedItem!);
+        }
+        else
+        {
+            lastDraggedItem ??= named;
+        }
+    }
+
+    private static bool InLines(Item piece, List<List<Item>> lines) =>
+        lines.Exists(line => line.Exists(p => ReferenceEquals(p, piece)));
 
     // An ingredient is never made special, whoever marked it.
     private static void MarkPackage(Item piece)

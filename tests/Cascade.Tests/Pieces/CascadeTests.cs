@@ -46,6 +46,20 @@ public class CascadeTests
     }
 
     [Fact]
+    public void A_crossing_made_by_the_other_piece_of_a_swap_makes_its_package_there()
+    {
+        // The yellow goes down into no line; the red it traded with completes an L above it.
+        using var game = BoardGame.Board("U U U / R G B / R B G / Y R R / R G B").Ready();
+        var before = game.Level.CascadesFinished;
+
+        game.Drag(0, 3, Toward.Down);
+        game.WaitForCascade(before);
+
+        game.ExpectBoard("U U U / . . . / . G B / R@ B G / Y G B");
+        Assert.DoesNotContain(game.AllPieces(), p => p.nextType != ItemsTypes.NONE);
+    }
+
+    [Fact]
     public void A_line_of_four_formed_by_falling_makes_one_random_striped_piece_and_a_second_line_of_four_nothing()
     {
         // The blues and the oranges go; the red and the green above them fall into the bottom
