@@ -36,32 +36,52 @@ public sealed partial class Item
     /// <summary>
     /// The falling motion towards <paramref name="_square"/>, one step per fixed step, a little
     /// faster each step so long falls accelerate. Moves of half a unit or less are not shown.
+    /// Moved on to another cell meanwhile (a fall pass during a slide), the motion heads there.
     /// </summary>
     public IEnumerator FallingCor(Square _square, bool animate)
     {
         ArgumentNullException.ThrowIfNull(_square);
         falling = true;
-        var startTime = GameTime.Time;
-        var startPos = Owner.Position;
+        var target = _square;
         var speed = 10f;
-        var distance = Vector3.Distance(startPos, _square.Owner.Position);
-        if (distance > 0.5f)
+        var moved = false;
+        while (true)
         {
-            float fracJourney;
-            do
+            var startTime = GameTime.Time;
+            var startPos = Owner.Position;
+            var end = target.Owner.Position + new Vector3(0, 0, -0.2f);
+            var distance = Vector3.Distance(startPos, target.Owner.Position);
+            if (distance > 0.5f)
             {
-                speed += 0.2f;
-                fracJourney = (GameTime.Time - startTime) * speed / distance;
-                Owner.Position = Vector3.Lerp(startPos, _square.Owner.Position + new Vector3(0, 0, -0.2f), Math.Clamp(fracJourney, 0f, 1f));
-                yield return WaitForFixedStep.Instance;
+                moved = true;
+                float fracJourney;
+                do
+                {
+                    speed += 0.2f;
+                    fracJourney = (GameTime.Time - startTime) * speed / distance;
+                    Owner.Position = Vector3.Lerp(startPos, end, Math.Clamp(fracJourney, 0f, 1f));
+                    yield return WaitForFixedStep.Instance;
+                }
+                while (fracJourney < 1f && square == target);
             }
-            while (fracJourney < 1f);
+            else if (target != _square)
+            {
+                // A short rest of a motion already under way ends on the cell.
+                Owner.Position = end;
+            }
 
-            if (animate)
+            if (square == null || square == target)
             {
-                anim.SetTrigger("stop");
-                Owner.Engine.Audio.PlayFromList("drop");
+                break;
             }
+
+            target = square;
+        }
+
+        if (moved && animate)
+        {
+            anim.SetTrigger("stop");
+            Owner.Engine.Audio.PlayFromList("drop");
         }
 
         falling = false;
@@ -107,6 +127,8 @@ public sealed partial class Item
     private void SlideInto(Square diagonal)
     {
         CheckNeedToFall(diagonal);
-        StartTask(FallingCor(diagonal, true));
+
+        // A motion under way follows the piece to its new cell.
+        StartFalling();
     }
 }

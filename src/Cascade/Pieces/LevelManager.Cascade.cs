@@ -61,8 +61,47 @@ public sealed partial class LevelManager
     /// <summary>Starts the cascade 0.2 s later (after a boost's animation).</summary>
     public IEnumerator FindMatchDelay()
     {
+        var board = boardsCleared;
         yield return new WaitForSeconds(0.2f);
-        THIS.StartTask(THIS.FallingDown());
+        if (board == boardsCleared)
+        {
+            THIS.StartTask(THIS.FallingDown());
+        }
+    }
+
+    // Counts the clearings of the board (the level left or built): a cascade belongs to the board it began on.
+    private int boardsCleared;
+
+    /// <summary>The board's pieces are gone: a cascade still running on them stops at its next step.</summary>
+    internal void BoardCleared() => boardsCleared++;
+
+    /// <summary>
+    /// The cascade (see <see cref="CascadeSteps"/>) for as long as its board stands. Left mid-way
+    /// (the level given up), it stops before touching the hidden pieces again and frees the board.
+    /// </summary>
+    public IEnumerator FallingDown()
+    {
+        var board = boardsCleared;
+        var steps = CascadeSteps();
+        try
+        {
+            while (board == boardsCleared)
+            {
+                if (!steps.MoveNext())
+                {
+                    yield break;
+                }
+
+                yield return steps.Current;
+            }
+
+            DragBlocked = false;
+            CascadesFinished++;
+        }
+        finally
+        {
+            (steps as IDisposable)?.Dispose();
+        }
     }
 
     /// <summary>
@@ -70,7 +109,7 @@ public sealed partial class LevelManager
     /// lets the board fall and refill, and repeats until nothing matches or slides; then tidies up
     /// and frees the board.
     /// </summary>
-    public IEnumerator FallingDown()
+    private IEnumerator CascadeSteps()
     {
         var nearEmptySquareDetected = false;
         var combo = 0;

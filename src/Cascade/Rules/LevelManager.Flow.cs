@@ -347,6 +347,7 @@ public sealed partial class LevelManager
 
         // A cascade still running as the level is left (given up mid-cascade) must find no cells to work on.
         Array.Clear(squaresArray);
+        BoardCleared();
 
         mapView?.SetCameraControl(enable);
     }

@@ -117,7 +117,7 @@ public sealed partial class LevelManager
         }
 
         // A click on a neighbour of the piece clicked before swaps the two.
-        if (selectedItem is { destroying: false } first && first != piece && first.square != null && AreNeighbours(first.square, piece.square))
+        if (selectedItem is { } first && StillHeld(first) && first != piece && AreNeighbours(first.square, piece.square))
         {
             selectedItem = null;
             first.SwitchDirection(first.Owner.Position - piece.Owner.Position);
@@ -129,6 +129,9 @@ public sealed partial class LevelManager
         piece.mousePos = Item.GetMousePosition();
         piece.deltaPos = Vector3.Zero;
     }
+
+    // A piece picked earlier may since have been removed, or taken by a spreading obstacle: there is nothing to swap then.
+    private static bool StillHeld(Item piece) => !piece.IsDestroyed && !piece.destroying && piece.square?.item == piece;
 
     private static bool AreNeighbours(Square a, Square b) =>
         Math.Abs(a.col - b.col) + Math.Abs(a.row - b.row) == 1;
@@ -179,6 +182,11 @@ public sealed partial class LevelManager
             (delta, dr) = (Vector3.UnitY, 1);
         }
 
+        if (cursorPicked != null && !StillHeld(cursorPicked))
+        {
+            cursorPicked = null;
+        }
+
         if (delta != Vector3.Zero)
         {
             if (!cursorShown)
@@ -186,7 +194,7 @@ public sealed partial class LevelManager
                 // The first arrow shows the cursor where it was left, it does not move it.
                 cursorShown = true;
             }
-            else if (cursorPicked is { destroying: false } picked && picked.square != null)
+            else if (cursorPicked is { } picked)
             {
                 cursorPicked = null;
                 if (!DragBlocked)

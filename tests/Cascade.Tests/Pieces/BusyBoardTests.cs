@@ -199,4 +199,37 @@ public sealed class BusyBoardTests
         game.RunUntilStill();
         level.CheckInvariants();
     }
+
+    // Leaves the level from its Update after a number of frames: before the frame's tasks run, as a click would.
+    private sealed class LeaveLevel : Behaviour
+    {
+        public int Frames { get; set; }
+
+        protected internal override void Update()
+        {
+            if (--Frames == 0)
+            {
+                LevelManager.THIS.gameStatus = GameState.Map;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_cascade_running_as_the_level_is_left_lets_the_hidden_board_be()
+    {
+        // Each frame of the cascade's first waits, the last before each special piece of its line among them.
+        for (var frames = 1; frames <= 30; frames++)
+        {
+            using var game = BoardGame.Board("R- R- R- / G B Y").Ready();
+            var level = game.Level;
+            level.DragBlocked = true;
+            level.FindMatches();
+            new SceneObject("Leave").AddComponent(new LeaveLevel { Frames = frames });
+
+            game.RunSeconds(3f);
+
+            Assert.Equal(GameState.Map, level.GameStatus);
+            Assert.False(level.DragBlocked);
+        }
+    }
 }

@@ -174,4 +174,27 @@ public class FallingTests
         Assert.True(game.RunUntilStill());
         Assert.Equal(game.Cell(1, 2).Owner.Position + new Vector3(0, 0, -0.2f), game.Piece(1, 2)!.Owner.Position);
     }
+
+    [Fact]
+    public void A_piece_moved_on_while_it_slides_ends_on_its_new_cell()
+    {
+        using var game = BoardGame.Board("""
+            R  .
+            G  .
+            B  Y
+            """);
+        var piece = game.Piece(0, 0)!;
+        Assert.True(piece.GetNearEmptySquares());
+        game.RunSeconds(0.05f);
+        Assert.True(piece.falling);
+
+        // The next cycle of the cascade, with the slide still under way: a removal opens the cell beneath.
+        game.Remove(1, 2);
+        game.FallPasses();
+        game.StartFalling();
+        Assert.True(game.RunUntilStill());
+
+        game.ExpectBoard(". . / G . / B R");
+        Assert.Equal(game.Cell(1, 2).Owner.Position + new Vector3(0, 0, -0.2f), piece.Owner.Position);
+    }
 }

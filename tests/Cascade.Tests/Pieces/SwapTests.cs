@@ -223,4 +223,41 @@ public sealed class SwapTests
         Assert.Equal(1, level.moveID);
         Assert.Null(level.CursorPicked);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_piece_picked_and_then_taken_by_a_spreading_obstacle_is_let_go(bool byKeys)
+    {
+        using var game = BoardGame.Board("R Y / G B").Ready();
+        var level = game.Level;
+        if (byKeys)
+        {
+            game.Key(Key.Right);
+            game.Key(Key.Enter);
+            Assert.NotNull(level.CursorPicked);
+        }
+        else
+        {
+            game.Click(0, 0);
+            Assert.NotNull(level.selectedItem);
+        }
+
+        level.CreateObstacles(0, 0, game.Cell(0, 0).Owner, SquareTypes.THRIVING);
+        game.Frame();
+        if (byKeys)
+        {
+            game.Key(Key.Right);
+        }
+        else
+        {
+            game.Click(1, 0);
+        }
+
+        game.RunSeconds(0.5f);
+
+        Assert.Null(level.CursorPicked);
+        Assert.Equal(0, level.moveID);
+        game.ExpectBoard("T Y / G B");
+    }
 }
