@@ -32,7 +32,8 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
             while (!window.CloseRequested && !host.QuitRequested && !signals.Requested)
             {
                 var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-                if (window.Update() is { } background)
+                // F11 as read with the last frame's input: the window is sized before this frame's is read.
+                if (window.Update(input.WasPressed(KeyboardKey.F11)) is { } background)
                 {
                     host.Pause(background);
                 }
