@@ -29,6 +29,20 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
         using var walk = gallery?.Walk().GetEnumerator();
         try
         {
+            if (options.Level is { } level)
+            {
+                try
+                {
+                    // One still frame wakes the game scene, then the level starts as if chosen on the map.
+                    host.Step(0f);
+                    LevelManager.THIS.StartLevelDirect(level);
+                }
+                catch (Exception e)
+                {
+                    faults.Add(e);
+                }
+            }
+
             while (!window.CloseRequested && !host.QuitRequested && !signals.Requested)
             {
                 var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();

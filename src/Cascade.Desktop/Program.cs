@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Cascade;
 using Cascade.Desktop;
 using Cascade.Platform;
 using Cascade.Scenes;
@@ -56,13 +55,6 @@ using var host = GameHost.Create(new HostOptions
     ContentRoot = content,
     UrlOpener = uri => UrlOpener.Open(uri, log.Write),
 });
-
-if (options.Level is { } level)
-{
-    // One still frame wakes the game scene, then the level starts as if chosen on the map.
-    host.Step(0f);
-    LevelManager.THIS.StartLevelDirect(level);
-}
 
 var gallery = options.GalleryPath is { } galleryPath ? new Gallery(galleryPath) : null;
 try
