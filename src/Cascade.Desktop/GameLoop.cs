@@ -29,10 +29,25 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
         using var walk = gallery?.Walk().GetEnumerator();
         try
         {
+            if (options.Level is { } level)
+            {
+                try
+                {
+                    // One still frame wakes the game scene, then the level starts as if chosen on the map.
+                    host.Step(0f);
+                    LevelManager.THIS.StartLevelDirect(level);
+                }
+                catch (Exception e)
+                {
+                    faults.Add(e);
+                }
+            }
+
             while (!window.CloseRequested && !host.QuitRequested && !signals.Requested)
             {
                 var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-                if (window.Update() is { } background)
+                // F11 as read with the last frame's input: the window is sized before this frame's is read.
+                if (window.Update(input.WasPressed(KeyboardKey.F11)) is { } background)
                 {
                     host.Pause(background);
                 }
@@ -144,6 +159,13 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
     /// <summary>The engine's drawing step, inside its frame.</summary>
     private void DrawCanvas()
     {
+        if (faultAsked)
+        {
+            // --dev, F9: a fault that gets out of the engine's frame, to see the loop's last guard at work.
+            faultAsked = false;
+            throw new InvalidOperationException("A fault asked for with F9");
+        }
+
         if (!presenter.CanDraw)
         {
             return;
@@ -152,18 +174,16 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
         presenter.BeginCanvas();
         try
         {
-            if (faultAsked)
-            {
-                // --dev, F9: a fault in the middle of the frame, to see the loop's guard at work.
-                faultAsked = false;
-                throw new InvalidOperationException("A fault asked for with F9");
-            }
-
             scene.Draw(host.Engine, presenter.Zoom, presenter);
             if (host.Store is FileStore { Problem: { } problem })
             {
                 notice.Draw(problem);
             }
+        }
+        catch (Exception e)
+        {
+            // Caught here rather than around the step, so the engine still ends its frame (input, pending loads).
+            faults.Add(e);
         }
         finally
         {

@@ -14,11 +14,10 @@ internal sealed class GameWindow : IDisposable
     private const int firstWidthLimit = 1920;
     private const int firstHeightLimit = 1200;
 
+    private readonly Action<string> log;
     private bool inBackground;
 
-    private GameWindow()
-    {
-    }
+    private GameWindow(Action<string> log) => this.log = log;
 
     /// <summary>Opens the window, no larger than the screen, or returns null when the display refused it.</summary>
     public static GameWindow? Open(WindowSize size, Action<string> log)
@@ -42,7 +41,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetTargetFPS(ActiveFps);
         // Mirrored sprites turn their triangles round; nothing here is 3D, so no face is ever hidden.
         Rlgl.DisableBackfaceCulling();
-        return new GameWindow();
+        return new GameWindow(log);
     }
 
     /// <summary>
@@ -69,12 +68,12 @@ internal sealed class GameWindow : IDisposable
     public bool CloseRequested => Raylib.WindowShouldClose();
 
     /// <summary>
-    /// Handles F11 and notices the window going to the background or coming back: returns true
-    /// or false on the frame that changes, null otherwise.
+    /// Handles F11 (pressed since the last frame, however briefly) and notices the window going to the
+    /// background or coming back: returns true or false on the frame that changes, null otherwise.
     /// </summary>
-    public bool? Update()
+    public bool? Update(bool toggleFullscreen)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (toggleFullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
         }
@@ -87,6 +86,7 @@ internal sealed class GameWindow : IDisposable
 
         inBackground = background;
         Raylib.SetTargetFPS(background ? BackgroundFps : ActiveFps);
+        log(background ? $"Window: in the background, {BackgroundFps} frames a second" : $"Window: in front, {ActiveFps} frames a second");
         return background;
     }
 

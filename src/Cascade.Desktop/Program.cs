@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Cascade;
 using Cascade.Desktop;
 using Cascade.Platform;
 using Cascade.Scenes;
@@ -66,13 +65,6 @@ using var host = GameHost.Create(new HostOptions
     // A player's game goes on past a fault; the log keeps its stack.
     ThrowOnFault = false,
 });
-
-if (options.Level is { } level)
-{
-    // One still frame wakes the game scene, then the level starts as if chosen on the map.
-    host.Step(0f);
-    LevelManager.THIS.StartLevelDirect(level);
-}
 
 var gallery = options.GalleryPath is { } galleryPath ? new Gallery(galleryPath) : null;
 try

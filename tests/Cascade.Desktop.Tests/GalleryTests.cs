@@ -19,8 +19,14 @@ public sealed class GalleryTests(VirtualDisplay display, ITestOutputHelper outpu
         }
 
         var game = run.Start(name, "--gallery", folder);
-        var exit = await game.WaitForExitAsync(TimeSpan.FromSeconds(120));
-        Assert.True(exit == 0, $"The gallery should end with 0 within 120 s, not {exit?.ToString(CultureInfo.InvariantCulture) ?? "run on"}.");
+        // No limit on the whole walk, which a busy machine stretches; only on the time between two pictures.
+        static bool Written(string l) => l.Contains("Screenshot written:", StringComparison.Ordinal) || l.Contains("Gallery written:", StringComparison.Ordinal);
+        for (var seen = 0; !game.HasExited && await game.WaitForCountAsync(Written, seen + 1, WindowTests.Wait); seen = game.Count(Written))
+        {
+        }
+
+        var exit = await game.WaitForExitAsync(WindowTests.Wait);
+        Assert.True(exit == 0, $"The gallery should end with 0, a picture at least every {WindowTests.Wait.TotalSeconds:F0} s, not {exit?.ToString(CultureInfo.InvariantCulture) ?? "run on"}.");
         output.WriteLine($"Gallery in {folder}");
 
         var pictures = Directory.GetFiles(folder, "*.png").Order(StringComparer.Ordinal).ToList();

@@ -150,6 +150,30 @@ public sealed partial class WindowTests(VirtualDisplay display, ITestOutputHelpe
         run.Passed();
     }
 
+    [WindowFact("xdotool")]
+    public async Task AQuickClickOnAWindowInTheBackgroundAtTenFramesASecondStillCounts()
+    {
+        var name = display.Require();
+        using var run = new GameRun(output, nameof(AQuickClickOnAWindowInTheBackgroundAtTenFramesASecondStillCounts));
+        var xdotool = new Xdotool(name, output);
+        var game = run.Start(name);
+
+        Assert.True(await game.WaitForLineAsync(IsLog("Scene loaded: main"), Wait) is not null, "The main scene was not loaded.");
+        var window = await FindWindowAsync(xdotool);
+        var root = await xdotool.RunAsync("search", "--maxdepth", "0", "--name", "");
+        Assert.True(root.Succeeded, "xdotool found no root window.");
+        await xdotool.RunAsync("windowfocus", window);
+        // The keyboard goes to the screen's root window: the game is in the background.
+        Assert.True((await xdotool.RunAsync("windowfocus", root.Output.Split('\n')[0])).Succeeded);
+        Assert.True(await game.WaitForLineAsync(IsLog("Window: in the background, 10 frames a second"), Wait) is not null, "The window did not go to the background.");
+
+        var (x, y) = CanvasToWindow(defaultWidth, defaultHeight, 360, 900);
+        Assert.True((await xdotool.RunAsync("mousemove", "--window", window, Invariant(x), Invariant(y), "click", "1")).Succeeded);
+
+        Assert.True(await game.WaitForLineAsync(IsLog("Scene loaded: game"), Wait) is not null, "A quick click on Play in the background did not load the game scene.");
+        run.Passed();
+    }
+
     [WindowFact]
     public async Task AWindowLargerThanTheScreenIsShrunkToFitIt()
     {
