@@ -181,6 +181,19 @@ public sealed partial class Engine
     public void Frame(float realSeconds, Action? draw = null)
     {
         Bind(this);
+        try
+        {
+            RunFrame(realSeconds, draw);
+        }
+        finally
+        {
+            // Even a frame a fault ended leaves no press or key edge for the next one.
+            Input.EndFrame();
+        }
+    }
+
+    private void RunFrame(float realSeconds, Action? draw)
+    {
         Clock.BeginFrame(realSeconds);
 
         // 1. Input.
@@ -300,7 +313,6 @@ public sealed partial class Engine
 
         Scenes.ApplyPending();
         Compact();
-        Input.EndFrame();
     }
 
     private void RunStarts()

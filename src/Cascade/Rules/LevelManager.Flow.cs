@@ -178,12 +178,16 @@ public sealed partial class LevelManager
     /// </summary>
     public bool StartLevelDirect(int n)
     {
+        var previous = Store.GetInt(SavedKeys.OpenLevel, 0);
         Store.SetInt(SavedKeys.OpenLevel, n);
-        Store.Flush();
         if (!TryReadLevel())
         {
+            // A level that cannot be played is not kept as the open one.
+            Store.SetInt(SavedKeys.OpenLevel, previous);
             return false;
         }
+
+        Store.Flush();
 
         if (InitScript.Lifes <= 0)
         {

@@ -91,6 +91,9 @@ public sealed class FlowTests
         var message = Window(host, "Canvas", "LevelError").GetRequiredComponent<Label>().Text;
         Assert.Contains("LIMIT", message, StringComparison.Ordinal);
         Assert.Contains(message, host.LogLines);
+
+        // The level that cannot be played is not kept as the one the player has open.
+        Assert.Equal(0, host.Store.GetInt("OpenLevel", 0));
     }
 
     [Fact]
