@@ -15,7 +15,6 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
     private readonly InputAdapter input = new(log, host.Engine.DevMode);
     private readonly SceneRenderer scene = new(art, text);
     private readonly NoticeStrip notice = new(text);
-    private readonly FrameFaults faults = new(log);
     private Action? draw;
     private int shots;
     private bool faultAsked;
@@ -39,7 +38,7 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
                 }
                 catch (Exception e)
                 {
-                    faults.Add(e);
+                    host.Engine.Faults.Report(e, "starting the level");
                 }
             }
 
@@ -64,8 +63,8 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
                 }
                 catch (Exception e)
                 {
-                    // The last guard: whatever got past the game's own is logged and the next frame comes.
-                    faults.Add(e);
+                    // The last guard: whatever got past the engine's own is logged and the next frame comes.
+                    host.Engine.Faults.Report(e, "frame");
                 }
 
                 var presentStart = Stopwatch.GetTimestamp();
@@ -126,7 +125,7 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
         }
         finally
         {
-            faults.Summarise();
+            host.Engine.Faults.Summarise();
             scene.Dispose();
             presenter.Dispose();
         }
@@ -161,7 +160,7 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
     {
         if (faultAsked)
         {
-            // --dev, F9: a fault that gets out of the engine's frame, to see the loop's last guard at work.
+            // --dev, F9: a fault in the middle of the frame, to see a player's game go on past one.
             faultAsked = false;
             throw new InvalidOperationException("A fault asked for with F9");
         }
@@ -183,7 +182,7 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
         catch (Exception e)
         {
             // Caught here rather than around the step, so the engine still ends its frame (input, pending loads).
-            faults.Add(e);
+            host.Engine.Faults.Report(e, "drawing");
         }
         finally
         {
@@ -218,49 +217,6 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
     }
 }
 
-/// <summary>
-/// Exceptions that came out of the frame step: the first of each kind is logged with its stack, repeats are
-/// only counted (a fault on every frame would otherwise fill the log 60 times a second).
-/// </summary>
-internal sealed class FrameFaults(Action<string> log)
-{
-    private readonly Dictionary<string, (string Name, int Count)> seen = [];
-
-    public void Add(Exception e)
-    {
-        // The type and where it was thrown make a kind; the message may carry values that change each time.
-        var kind = e.GetType().FullName + " " + (e.StackTrace?.Split('\n', 2)[0].Trim() ?? "");
-        var count = seen.TryGetValue(kind, out var known) ? known.Count + 1 : 1;
-        seen[kind] = ($"{e.GetType().Name}: {e.Message}", count);
-        if (count == 1)
-        {
-            log($"error: A frame failed; the game goes on: {e}");
-        }
-        else if (IsPowerOfTen(count))
-        {
-            log($"error: The same fault again, {count} times so far: {e.GetType().Name}: {e.Message}");
-        }
-    }
-
-    /// <summary>Logs how often each fault came, where it came more than once.</summary>
-    public void Summarise()
-    {
-        foreach (var (name, count) in seen.Values.Where(v => v.Count > 1))
-        {
-            log($"error: Frame fault {count} times in all: {name}");
-        }
-    }
-
-    private static bool IsPowerOfTen(int n)
-    {
-        while (n % 10 == 0)
-        {
-            n /= 10;
-        }
-
-        return n == 1;
-    }
-}
 
 /// <summary>Frame times and allocations over a timed run, written to the log at its end.</summary>
 internal sealed class FrameStats

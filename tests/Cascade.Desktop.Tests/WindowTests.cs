@@ -131,7 +131,7 @@ public sealed partial class WindowTests(VirtualDisplay display, ITestOutputHelpe
         var window = await FindWindowAsync(xdotool);
         await xdotool.RunAsync("windowfocus", window);
 
-        static bool IsFault(string l) => l.Contains("A frame failed; the game goes on: System.InvalidOperationException: A fault asked for with F9", StringComparison.Ordinal);
+        static bool IsFault(string l) => l.Contains("error: drawing: System.InvalidOperationException: A fault asked for with F9", StringComparison.Ordinal);
         Assert.True((await xdotool.RunAsync("key", "--window", window, "F9")).Succeeded);
         Assert.True(await game.WaitForLineAsync(IsFault, Wait) is not null, "The fault was not logged.");
         Assert.True((await xdotool.RunAsync("key", "--window", window, "F9")).Succeeded);
@@ -145,7 +145,7 @@ public sealed partial class WindowTests(VirtualDisplay display, ITestOutputHelpe
         var lines = game.ErrorLines;
         Assert.Single(lines, IsFault);
         Assert.Contains(lines, l => l.Contains("at Cascade.Desktop.GameLoop.DrawCanvas", StringComparison.Ordinal));
-        Assert.Contains(lines, l => l.EndsWith("error: Frame fault 2 times in all: InvalidOperationException: A fault asked for with F9", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.EndsWith("error: fault 2 times in all: InvalidOperationException: A fault asked for with F9", StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.Contains("Unhandled exception", StringComparison.OrdinalIgnoreCase));
         run.Passed();
     }

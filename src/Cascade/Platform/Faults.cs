@@ -12,7 +12,7 @@ public sealed class FaultPolicy
     private const int maxKinds = 64;
 
     private readonly LogSink log;
-    private readonly Dictionary<string, int> seen = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (string Name, int Count)> seen = new(StringComparer.Ordinal);
 
     internal FaultPolicy(LogSink log, bool rethrow)
     {
@@ -40,28 +40,48 @@ public sealed class FaultPolicy
             return false;
         }
 
+        Report(exception, where);
+        return true;
+    }
+
+    /// <summary>Logs a fault the caller has caught and goes on from: the first of its kind with its stack, repeats counted.</summary>
+    public void Report(Exception exception, string where)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
         Count++;
         First ??= exception;
         var kind = Kind(exception);
-        if (seen.TryGetValue(kind, out var times))
+        if (seen.TryGetValue(kind, out var known))
         {
-            seen[kind] = ++times;
+            var times = known.Count + 1;
+            seen[kind] = (known.Name, times);
             // 10, 100, 1000 …: a repeating fault shows it repeats without a line a frame.
             if (IsPowerOfTen(times))
             {
-                log.Error($"{where}: the same fault again ({times} times): {exception.GetType().Name}: {exception.Message}");
+                log.Error($"{where}: the same fault again ({times} times): {known.Name}");
             }
 
-            return true;
+            return;
         }
 
         if (seen.Count < maxKinds)
         {
-            seen[kind] = 1;
+            seen[kind] = ($"{exception.GetType().Name}: {exception.Message}", 1);
         }
 
         log.Error($"{where}: {exception}");
-        return true;
+    }
+
+    /// <summary>One line for each fault that came more than once, with how often: for the end of a run.</summary>
+    public void Summarise()
+    {
+        foreach (var (name, count) in seen.Values)
+        {
+            if (count > 1)
+            {
+                log.Error($"fault {count} times in all: {name}");
+            }
+        }
     }
 
     private static string Kind(Exception e)

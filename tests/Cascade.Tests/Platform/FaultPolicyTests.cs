@@ -58,6 +58,10 @@ public class FaultPolicyTests
         Assert.InRange(errors.Count, 3, 4);
         Assert.Equal(faulty.Updates + 1, s.Host.Engine.Faults.Count);
 
+        // At the end of a run, how often each repeating fault came.
+        s.Host.Engine.Faults.Summarise();
+        Assert.Equal($"error: fault {faulty.Updates} times in all: InvalidOperationException: update broke", s.Host.LogLines[^1]);
+
         IEnumerator Throws()
         {
             steps.Add("throw-1");
