@@ -4,11 +4,12 @@ public sealed partial class AI
 {
     /// <summary>
     /// The found move as a swap: one of the hint's three pieces steps into the neighbouring cell
-    /// that completes the line of all three. Null when no move has been found.
+    /// that completes the line of all three. Null when no move has been found, or when its pieces
+    /// have moved since.
     /// </summary>
     public (Square From, Square To)? HintedSwap()
     {
-        if (nextMoveItems.Count < 3)
+        if (nextMoveItems.Count < 3 || !StandWhereFound(nextMoveItems, foundCells))
         {
             return null;
         }

@@ -116,6 +116,9 @@ public sealed partial class AI : Behaviour
     private Item?[] pieces = [];
     private readonly int[] offsets = new int[Patterns.Length / 2];
 
+    // The cells the last search found the move's pieces in.
+    private Square?[] foundCells = [];
+
     /// <summary>
     /// Runs the search over the controller's board now, leaving the move's pieces (moving piece
     /// first) in <see cref="nextMoveItems"/>; false when no swap makes a line of three.
@@ -126,6 +129,7 @@ public sealed partial class AI : Behaviour
         maxRows = lm.maxRows;
         maxCols = lm.maxCols;
         nextMoveItems.Clear();
+        foundCells = [];
         TakeBoard(lm);
 
         // Every colour there is a picture for, also colours the level does not use.
@@ -143,6 +147,7 @@ public sealed partial class AI : Behaviour
 
                     if (TryLines(t, k) || TryMiddle(t, k))
                     {
+                        foundCells = CellsOf(nextMoveItems);
                         return true;
                     }
                 }
@@ -251,6 +256,28 @@ public sealed partial class AI : Behaviour
         return true;
     }
 
+    private static Square?[] CellsOf(List<Item> list) => list.Select(p => (Square?)p.square).ToArray();
+
+    // A move found on a board that has changed since (a piece fell or was swapped away) is no
+    // move: read on the new board its pieces may even ask a wired piece to move.
+    private static bool StandWhereFound(List<Item> list, Square?[] cells)
+    {
+        if (list.Count != cells.Length)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < cells.Length; i++)
+        {
+            if (cells[i] is not { } cell || list[i].square != cell || cell.item != list[i])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     // The piece at m may step into t: the swap rules would not undo the pair whatever it makes.
     private bool Tradable(int m, int t) =>
         pieces[m] is not { } moving || pieces[t] is not { } there || !Item.CannotTrade(moving.currentType, there.currentType);
@@ -309,6 +336,7 @@ public sealed partial class AI : Behaviour
         }
 
         tipID = lm.moveID;
+        var cells = CellsOf(list);
         yield return HintDelay;
         if (lm.DragBlocked && !allowShowTip && tipID != lm.moveID)
         {
@@ -323,6 +351,14 @@ public sealed partial class AI : Behaviour
                 corCount--;
                 yield break;
             }
+        }
+
+        // Pieces moved since the search: a search of the board as it is now takes over.
+        if (!StandWhereFound(list, cells))
+        {
+            StartTask(CheckPossibleCombines());
+            corCount--;
+            yield break;
         }
 
         foreach (var piece in list)

@@ -84,6 +84,32 @@ public sealed class HintTests
     }
 
     [Fact]
+    public void A_hint_whose_pieces_fell_while_it_waited_is_neither_shown_nor_offered()
+    {
+        // Found: (0,2) up to (0,1) beside (1,1) and (2,1). Then (2,1) falls a cell, and the three
+        // pieces read as a swap of the wired (1,1) down into (1,2), which can never be made.
+        using var game = BoardGame.Board("G B Y / Y ~R R / R G B").Ready();
+        var level = game.Level;
+        level.GameStatus = GameState.Playing;
+        var ai = Cascade.AI.THIS;
+        ai.StartTask(ai.CheckPossibleCombines());
+        game.RunSeconds(1.5f);
+        Assert.Equal(1, ai.corCount);
+        var hinted = ai.nextMoveItems.ToList();
+
+        game.Remove(2, 2);
+        game.FallPasses(1);
+        Assert.True(game.RunUntilStill(), game.Picture);
+
+        Assert.Null(ai.HintedSwap());
+        for (var i = 0; i < 60; i++)
+        {
+            game.Frame();
+            Assert.All(hinted, p => Assert.False(p.anim.IsPlaying("tip"), game.Picture));
+        }
+    }
+
+    [Fact]
     public void A_board_without_moves_is_announced_and_regenerated()
     {
         using var game = BoardGame.Board("R Y G B / P O R Y / G B P O / R Y i1 B", colors: 3).Ready();
