@@ -119,7 +119,9 @@ public sealed class FuzzReport(IReadOnlyList<AttemptResult> results)
     {
         var sb = new StringBuilder();
         sb.Append(CultureInfo.InvariantCulture, $"{Attempts} attempts, {Inputs} inputs ({Events} events), {GameSeconds / 60:0.0} game minutes: ");
-        sb.Append(CultureInfo.InvariantCulture, $"{Count(AttemptEnd.Won)} won, {Count(AttemptEnd.Lost)} lost, {Count(AttemptEnd.TimeUp)} out of time, {Count(AttemptEnd.Fault)} with a fault\n");
+        sb.Append(CultureInfo.InvariantCulture, $"{Count(AttemptEnd.Won)} won, {Count(AttemptEnd.Lost)} lost, {Count(AttemptEnd.TimeUp)} out of time, {Count(AttemptEnd.Fault)} ended by a fault; ");
+        // Some faults are noted and play goes on, so an attempt may be won and still have one.
+        sb.Append(CultureInfo.InvariantCulture, $"{Results.Count(r => r.Faults.Count > 0)} with a fault\n");
         var groups = Faults(examples);
         sb.Append(CultureInfo.InvariantCulture, $"{groups.Count} kinds of fault\n");
         foreach (var group in groups)
