@@ -179,14 +179,9 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
                 notice.Draw(problem);
             }
         }
-        catch (Exception e)
-        {
-            // Caught here rather than around the step, so the engine still ends its frame (input, pending loads).
-            host.Engine.Faults.Report(e, "drawing");
-        }
         finally
         {
-            // A fault mid-picture must not leave the next frame drawing into the canvas.
+            // A fault mid-picture (the engine's drawing guard reports it) must not leave the next frame drawing into the canvas.
             presenter.EndCanvas();
         }
     }
@@ -216,7 +211,6 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
         return 0;
     }
 }
-
 
 /// <summary>Frame times and allocations over a timed run, written to the log at its end.</summary>
 internal sealed class FrameStats

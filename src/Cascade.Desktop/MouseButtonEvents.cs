@@ -159,6 +159,8 @@ internal static class ElfSymbols
         var sectionSize = BinaryPrimitives.ReadUInt16LittleEndian(data[0x3a..]);
         var sectionCount = BinaryPrimitives.ReadUInt16LittleEndian(data[0x3c..]);
         var found = new Dictionary<string, ulong>();
+        // Compared as bytes: the tables hold thousands of names, and only these few are wanted.
+        var wanted = names.Select(n => (Name: n, Bytes: System.Text.Encoding.ASCII.GetBytes(n))).ToArray();
         for (var i = 0; i < sectionCount; i++)
         {
             var section = data.Slice(checked(sectionsAt + i * sectionSize), 64);
@@ -184,10 +186,13 @@ internal static class ElfSymbols
                 var nameAt = (int)BinaryPrimitives.ReadUInt32LittleEndian(symbol);
                 var name = strings[nameAt..];
                 var end = name.IndexOf((byte)0);
-                var text = System.Text.Encoding.ASCII.GetString(end < 0 ? name : name[..end]);
-                if (names.Contains(text))
+                name = end < 0 ? name : name[..end];
+                foreach (var (text, bytes) in wanted)
                 {
-                    found[text] = value;
+                    if (name.SequenceEqual(bytes))
+                    {
+                        found[text] = value;
+                    }
                 }
             }
         }

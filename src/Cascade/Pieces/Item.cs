@@ -73,6 +73,13 @@ public sealed partial class Item : Behaviour
     /// <summary>The piece is being removed; set once, never cleared.</summary>
     public bool destroying;
 
+    /// <summary>Shown, not deleted and not being removed: a piece that can still change or be set off.</summary>
+    internal bool IsStanding =>
+        !destroying && IsAttached && Owner is { ActiveInHierarchy: true, IsDestroyed: false, IsDestroyPending: false };
+
+    /// <summary>Standing, and the piece its cell holds: one a move or the bonus may still act on.</summary>
+    internal bool HoldsItsCell => IsStanding && square?.item == this;
+
     /// <summary>The appearance animation has ended.</summary>
     public bool appeared;
 

@@ -174,13 +174,13 @@ public static class SavedKeys
             return (Kind.Int, 0, MaxBoostStock);
         }
 
-        if (key.Length > 17 && key.StartsWith("Level.", StringComparison.Ordinal) && key.EndsWith(".StarsCount", StringComparison.Ordinal)
-            && AllDigits(key.AsSpan(6, key.Length - 6 - 11)))
+        // A level's keys are recognised by making them again from the number they hold.
+        if (LevelOf(key, "Level.", ".StarsCount") is { } starred && Stars(starred) == key)
         {
             return (Kind.Int, 0, MaxStars);
         }
 
-        if (key.StartsWith("Score", StringComparison.Ordinal) && AllDigits(key.AsSpan(5)))
+        if (LevelOf(key, "Score", "") is { } scored && Score(scored) == key)
         {
             return (Kind.Int, 0, int.MaxValue);
         }
@@ -188,7 +188,11 @@ public static class SavedKeys
         return null;
     }
 
-    private static bool AllDigits(ReadOnlySpan<char> s) => s.Length > 0 && !s.ContainsAnyExceptInRange('0', '9');
+    private static int? LevelOf(string key, string prefix, string suffix) =>
+        key.Length > prefix.Length + suffix.Length && key.StartsWith(prefix, StringComparison.Ordinal) && key.EndsWith(suffix, StringComparison.Ordinal)
+        && int.TryParse(key.AsSpan(prefix.Length, key.Length - prefix.Length - suffix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var level)
+            ? level
+            : null;
 
     /// <summary>Whether the key holds a value of that type: a read of any other type gives back the default passed, so two different defaults tell.</summary>
     private static bool Holds(IKeyValueStore store, string key, Kind kind) => kind switch

@@ -35,7 +35,7 @@ public sealed partial class LevelManager
         for (var turn = 0; turn < moves; turn++)
         {
             // Drawn at its turn, so no piece drawn earlier can have gone from the board since.
-            var piece = BonusPiece();
+            var piece = GetRandomItems(1, static p => p.HoldsItsCell) is [var drawn] ? drawn : null;
             if (piece == null)
             {
                 break;
@@ -87,27 +87,8 @@ public sealed partial class LevelManager
         gameStatus = GameState.Win;
     }
 
-    // A plain piece that stands in its cell and can still change; one random draw, as GetRandomItems makes.
-    private Item? BonusPiece()
-    {
-        var candidates = new List<Item>();
-        foreach (var piece in GetItems())
-        {
-            if (piece is { currentType: ItemsTypes.NONE, nextType: ItemsTypes.NONE } && Standing(piece) && piece.square?.item == piece)
-            {
-                candidates.Add(piece);
-            }
-        }
-
-        return candidates.Count == 0 ? null : candidates[GameRandom.Rules.Range(0, candidates.Count)];
-    }
-
     // The first special still standing; one a cell lists while it is already being removed would never go.
-    private Item? NextBonusSpecial() => GetAllExtaItems().Find(Standing);
-
-    // Shown, not destroyed and not being removed: a piece the bonus can still change or set off.
-    private static bool Standing(Item piece) =>
-        piece is { destroying: false, IsAttached: true } && piece.Owner is { ActiveInHierarchy: true, IsDestroyed: false, IsDestroyPending: false };
+    private Item? NextBonusSpecial() => GetAllExtaItems().Find(static p => p.IsStanding);
 
     /// <summary>Stars and best score of the level, and the furthest level reached; each only ever rises.</summary>
     public void SaveLevelRecords()

@@ -122,13 +122,13 @@ public sealed partial class LevelManager
     internal static ItemsTypes RandomStripe() =>
         GameRandom.Rules.Range(0, 2) == 0 ? ItemsTypes.VERTICAL_STRIPPED : ItemsTypes.HORIZONTAL_STRIPPED;
 
-    /// <summary>Up to <paramref name="count"/> distinct plain pieces, drawn at random, in the order drawn.</summary>
-    public List<Item> GetRandomItems(int count)
+    /// <summary>Up to <paramref name="count"/> distinct plain pieces (that also pass <paramref name="also"/>), drawn at random, in the order drawn.</summary>
+    public List<Item> GetRandomItems(int count, Predicate<Item>? also = null)
     {
         var candidates = new List<Item>();
         foreach (var piece in GetItems())
         {
-            if (piece is { currentType: ItemsTypes.NONE, nextType: ItemsTypes.NONE })
+            if (piece is { currentType: ItemsTypes.NONE, nextType: ItemsTypes.NONE } && (also == null || also(piece)))
             {
                 candidates.Add(piece);
             }

@@ -116,8 +116,8 @@ public sealed partial class LevelManager
             return;
         }
 
-        // A click on a neighbour of the piece clicked before swaps the two.
-        if (selectedItem is { } first && StillHeld(first) && first != piece && AreNeighbours(first.square, piece.square))
+        // A click on a neighbour of the piece clicked before swaps the two, while that one still holds its cell.
+        if (selectedItem is { HoldsItsCell: true } first && first != piece && AreNeighbours(first.square, piece.square))
         {
             selectedItem = null;
             first.SwitchDirection(first.Owner.Position - piece.Owner.Position);
@@ -129,9 +129,6 @@ public sealed partial class LevelManager
         piece.mousePos = Item.GetMousePosition();
         piece.deltaPos = Vector3.Zero;
     }
-
-    // A piece picked earlier may since have been removed, or taken by a spreading obstacle: there is nothing to swap then.
-    private static bool StillHeld(Item piece) => !piece.IsDestroyed && !piece.destroying && piece.square?.item == piece;
 
     private static bool AreNeighbours(Square a, Square b) =>
         Math.Abs(a.col - b.col) + Math.Abs(a.row - b.row) == 1;
@@ -182,7 +179,8 @@ public sealed partial class LevelManager
             (delta, dr) = (Vector3.UnitY, 1);
         }
 
-        if (cursorPicked != null && !StillHeld(cursorPicked))
+        // A piece picked earlier may since have been removed, or taken by a spreading obstacle: there is nothing to swap then.
+        if (cursorPicked is { HoldsItsCell: false })
         {
             cursorPicked = null;
         }
