@@ -20,7 +20,7 @@ public class CascadeBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = GameHost.Headless(new HostOptions { Seed = Seed });
+        host = CascadeGame.Headless(new HostOptions { Seed = Seed });
         board = LevelManager.THIS;
         var grid = string.Join("\n", Enumerable.Repeat(string.Join(' ', Enumerable.Repeat("10", Side)), Side));
         board.ProcessGameDataFromString($"MODE 0\nSIZE {Side}/{Side}\nCOLOR LIMIT 6\n{grid}\n");

@@ -19,7 +19,7 @@ public class FrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = GameHost.Headless();
+        host = CascadeGame.Headless();
         host.Engine.Scenes.Register("bench", _ => { });
         host.Engine.Scenes.Load("bench");
         host.Frame();

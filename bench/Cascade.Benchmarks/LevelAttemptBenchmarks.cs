@@ -76,7 +76,7 @@ public class LevelAttemptBenchmarks
 
     private static GameHost StartLevel()
     {
-        var h = GameHost.Headless(new HostOptions
+        var h = CascadeGame.Headless(new HostOptions
         {
             Seed = Seed,
             TextAssets = new Dictionary<string, string> { ["Levels/1"] = Level },

@@ -13,7 +13,7 @@ public class PossibleMoveBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = GameHost.Headless(new HostOptions { Seed = 7 });
+        host = CascadeGame.Headless(new HostOptions { Seed = 7 });
         var board = LevelManager.THIS;
         var grid = string.Join("\n", Enumerable.Repeat(string.Join(' ', Enumerable.Repeat("10", 9)), 9));
         board.ProcessGameDataFromString($"MODE 0\nSIZE 9/9\nCOLOR LIMIT 6\n{grid}\n");

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Cascade;
 using Cascade.Desktop;
 using Cascade.Platform;
 using Cascade.Scenes;
@@ -49,7 +50,7 @@ if (window is null)
 
 using var text = TextRenderer.Load(fontTask.GetAwaiter().GetResult(), content, log.Write);
 using var audio = new RaylibAudio(log.Write);
-using var host = GameHost.Create(new HostOptions
+using var host = CascadeGame.Create(new HostOptions
 {
     StartScene = options.Level is null ? SplashScene.Name : GameScene.Name,
     Seed = seed,

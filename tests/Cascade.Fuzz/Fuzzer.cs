@@ -75,7 +75,7 @@ internal sealed class Attempt(AttemptId id, FuzzSettings settings)
         var end = AttemptEnd.TimeUp;
         try
         {
-            host = GameHost.Headless(new HostOptions { Seed = id.Seed, Store = PlayerStore(id.Level, id.Seed), LocalNow = () => Fuzzer.Morning });
+            host = CascadeGame.Headless(new HostOptions { Seed = id.Seed, Store = PlayerStore(id.Level, id.Seed), LocalNow = () => Fuzzer.Morning });
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -45,7 +45,7 @@ public sealed partial class AI : Behaviour
     // Shared: the search restarts itself all through a level.
     private static readonly WaitForSeconds HintDelay = new(1f);
 
-    protected internal override void Start() => THIS = this;
+    protected override void Start() => THIS = this;
 
     /// <summary>The possible-move search: shows a hint for the first move found, or has the board regenerated.</summary>
     public IEnumerator CheckPossibleCombines()

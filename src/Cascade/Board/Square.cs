@@ -30,7 +30,7 @@ public sealed partial class Square : Behaviour
     /// <summary>The cell's background picture.</summary>
     public SpriteRenderer? Picture => Owner.GetComponent<SpriteRenderer>();
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var lm = Board;
 

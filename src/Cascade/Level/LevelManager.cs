@@ -30,7 +30,7 @@ public sealed partial class LevelManager : Behaviour
     /// <summary>The controller of this thread, or null before one has started.</summary>
     public static LevelManager? Current => current;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         THIS = this;
         Instance = this;

@@ -113,7 +113,7 @@ public sealed partial class Item : Behaviour
     private LevelManager Board => square?.levelManager ?? LevelManager.THIS;
 
     /// <summary>First run: choose a colour, take a pending special kind, maybe carry a time marker.</summary>
-    protected internal override void Start()
+    protected override void Start()
     {
         falling = true;
         GenColor(-1, false);
@@ -138,7 +138,7 @@ public sealed partial class Item : Behaviour
         yScale = Owner.LocalScale.Y;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // The rules that re-kind a piece by currentType alone are caught here.
         if (currentType != ItemsTypes.INGREDIENT && currentType != debugType)

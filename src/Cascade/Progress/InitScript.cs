@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Cascade.Platform;
+using Cascade.Scenes;
 using Cascade.UI;
 
 namespace Cascade.Progress;
@@ -295,7 +296,7 @@ public sealed class InitScript : Behaviour
         canvasGlobal.Find("MenuPlay")?.SetActive(true);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Instance = this;
         var store = Store;
@@ -340,7 +341,7 @@ public sealed class InitScript : Behaviour
         rate.LocalScale = Vector3.One;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         map = SceneLoader.Find("Levels")?.GetComponent<LevelMapView>();
         if (map != null)
@@ -349,7 +350,7 @@ public sealed class InitScript : Behaviour
         }
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (map != null)
         {
@@ -360,9 +361,9 @@ public sealed class InitScript : Behaviour
         SaveForExit();
     }
 
-    protected internal override void OnApplicationQuit() => SaveForExit();
+    protected override void OnApplicationQuit() => SaveForExit();
 
-    protected internal override void OnApplicationPause(bool paused)
+    protected override void OnApplicationPause(bool paused)
     {
         if (!paused)
         {
@@ -380,7 +381,7 @@ public sealed class InitScript : Behaviour
         Store.Flush();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (GameInput.KeyReleased(Key.U) && Owner.Engine.DevMode)
         {

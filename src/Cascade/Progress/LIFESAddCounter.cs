@@ -111,7 +111,7 @@ public sealed class LIFESAddCounter : Behaviour
         InitScript.RestLifeTimer = Math.Abs(InitScript.RestLifeTimer) >= 1 ? Math.Abs(InitScript.RestLifeTimer) : TotalTimeForRestLife;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         startTimer = false;
         text = Owner.GetRequiredComponent<Label>();
@@ -119,7 +119,7 @@ public sealed class LIFESAddCounter : Behaviour
         TotalTimeForRestLife = state.LifeInterval;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var state = State;
         if (!startTimer && state.lifes < state.CapOfLife)
@@ -137,11 +137,11 @@ public sealed class LIFESAddCounter : Behaviour
         WriteText(state);
     }
 
-    protected internal override void OnEnable() => startTimer = false;
+    protected override void OnEnable() => startTimer = false;
 
-    protected internal override void OnDisable() => InitScript.DateOfExit = LocalClock.Format(LocalClock.Now);
+    protected override void OnDisable() => InitScript.DateOfExit = LocalClock.Format(LocalClock.Now);
 
-    protected internal override void OnApplicationPause(bool paused)
+    protected override void OnApplicationPause(bool paused)
     {
         if (paused)
         {

@@ -39,7 +39,7 @@ public sealed class BoostIcon : Behaviour
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (LevelManager.Current is { gameStatus: GameState.Map })
         {
@@ -47,7 +47,7 @@ public sealed class BoostIcon : Behaviour
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (boostCount == null)
         {

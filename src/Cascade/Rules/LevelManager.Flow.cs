@@ -1,5 +1,6 @@
 using Cascade.Platform;
 using Cascade.Progress;
+using Cascade.Scenes;
 
 namespace Cascade;
 

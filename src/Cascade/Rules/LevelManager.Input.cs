@@ -18,7 +18,7 @@ public sealed partial class LevelManager
     private bool cursorShown;
     private Item? cursorPicked;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         ReportMapLayout();
         HandleKeys();

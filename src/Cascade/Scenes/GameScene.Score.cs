@@ -155,7 +155,7 @@ public static partial class GameScene
 /// <summary>A floating number rises and fades over its short life.</summary>
 internal sealed class FloatingScore : Behaviour
 {
-    protected internal override void Start()
+    protected override void Start()
     {
         Tween.Move(Owner, Owner.Position + new Vector3(0f, 0.8f, 0f), 0.3f);
         if (Owner.GetComponent<Label>() is { } label)

@@ -23,7 +23,7 @@ public static class SplashScene
 /// <summary>Waits on the splash and moves on.</summary>
 public sealed class SplashScreen : Behaviour
 {
-    protected internal override void Start() => StartTask(Wait());
+    protected override void Start() => StartTask(Wait());
 
     private static IEnumerator Wait()
     {

@@ -38,7 +38,7 @@ public sealed class AnimationManager : Behaviour
 
     private IKeyValueStore Store => Owner.Engine.Store;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (PlayOnEnable)
         {
@@ -72,7 +72,7 @@ public sealed class AnimationManager : Behaviour
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (GameInput.KeyReleased(Key.Escape) && Array.IndexOf(EscapeCloses, Name) >= 0 && !EscapeTakenThisFrame)
         {

@@ -52,7 +52,7 @@ public sealed class LifeShop : Behaviour
 {
     public int CostIfRefill = 12;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (Owner.Find("Image/BuyLife/Price")?.GetComponent<Label>() is { } price)
         {

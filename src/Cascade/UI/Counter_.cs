@@ -63,19 +63,19 @@ public sealed class Counter_ : Behaviour
     private Target shownTarget;
     private string? shownDescription;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         alert = false;
         lastTime = 0f;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         txt = Owner.GetRequiredComponent<Label>();
         normalFontSize = txt.FontSize;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (txt == null)
         {

@@ -37,7 +37,7 @@ public sealed class GUIEvents : Behaviour
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Owner.Name is "FaceBook" or "Share" && LevelManager.FacebookDisable)
         {

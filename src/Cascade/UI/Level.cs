@@ -1,5 +1,6 @@
 using System.Globalization;
 using Cascade.Platform;
+using Cascade.Scenes;
 
 namespace Cascade.UI;
 
@@ -16,7 +17,7 @@ public sealed class Level : Behaviour
     public SceneObject? lockimage;
 
     // Again each time the map is shown: a level won since the last look opens the next one at once.
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (LevelMapView.IsOpen(number) && number > 1)
         {

@@ -12,9 +12,9 @@ public sealed class LifeCountLabel : Behaviour
     // Written only on a change, so an idle frame makes no garbage.
     private int shownLives = int.MinValue;
 
-    protected internal override void Start() => label = Owner.GetRequiredComponent<Label>();
+    protected override void Start() => label = Owner.GetRequiredComponent<Label>();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var lives = InitScript.Instance.GetLife();
         if (label != null && lives != shownLives)

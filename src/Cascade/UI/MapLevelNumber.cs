@@ -6,7 +6,7 @@ namespace Cascade.UI;
 /// <summary>The small number plate of a map entry; its label sits two levels below the entry.</summary>
 public sealed class MapLevelNumber : Behaviour
 {
-    protected internal override void Start()
+    protected override void Start()
     {
         var entry = Owner.Parent?.Parent;
         var label = Owner.GetComponent<Label>();

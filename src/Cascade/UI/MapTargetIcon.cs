@@ -12,7 +12,7 @@ public sealed partial class MapTargetIcon
     /// <summary>The level number, from the parent entry's name.</summary>
     public int num;
 
-    protected internal override void OnEnable() => StartTask(loadTarget());
+    protected override void OnEnable() => StartTask(loadTarget());
 
 #pragma warning disable IDE1006 // The game's own name for the task.
     private IEnumerator loadTarget()

@@ -8,7 +8,7 @@ public sealed class MovesLabel : Behaviour
     /// <summary>0 for a moves limit, 1 for a time limit. Set by the scene.</summary>
     public string[] sprites = ["", ""];
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (Owner.GetComponent<Image>() is { } image && LevelManager.Current is { } lm)
         {

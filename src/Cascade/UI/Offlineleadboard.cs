@@ -10,7 +10,7 @@ public sealed class Offlineleadboard : Behaviour
     /// <summary>The "Slot/Score" label; found when shown.</summary>
     public Label? label;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         label = Owner.FindRequired("Slot/Score").GetRequiredComponent<Label>();
         var store = Owner.Engine.Store;
@@ -18,7 +18,7 @@ public sealed class Offlineleadboard : Behaviour
         label.Text = best.ToString(CultureInfo.InvariantCulture);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (label != null)
         {

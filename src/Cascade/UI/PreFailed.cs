@@ -15,7 +15,7 @@ public sealed class PreFailed : Behaviour
     /// <summary>Gems going on costs; copied from the controller each time the window is shown.</summary>
     public int FailedCost;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         var lm = LevelManager.THIS;
         FailedCost = lm.FailedCost;

@@ -18,7 +18,7 @@ public sealed class PrePlay : Behaviour
     /// <summary>The score to reach. Set by the scene.</summary>
     public SceneObject? scoreTargetObject;
 
-    protected internal override void OnEnable() => InitTargets();
+    protected override void OnEnable() => InitTargets();
 
     /// <summary>Shows the display that fits the level just loaded. Two slots asking for the same thing are merged on the controller itself.</summary>
     public void InitTargets()

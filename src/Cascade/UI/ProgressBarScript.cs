@@ -30,7 +30,7 @@ public sealed class ProgressBarScript : Behaviour
     /// <summary>How far the bar is filled now, 0…1.</summary>
     public float Fill => slider?.FillAmount ?? 0f;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Instance = this;
         slider ??= Owner.GetComponent<Image>();
@@ -39,7 +39,7 @@ public sealed class ProgressBarScript : Behaviour
         PrepareStars();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this)
         {

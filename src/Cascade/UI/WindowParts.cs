@@ -19,7 +19,7 @@ public sealed class TutorialCaption : Behaviour
         texts = pageTexts;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (tutorial == null || caption == null || tutorial.i == shown || tutorial.i < 0 || tutorial.i >= texts.Length)
         {
@@ -36,7 +36,7 @@ public sealed class OfferCaption : Behaviour
 {
     public Label? caption;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (caption == null || LevelManager.Current is not { } lm)
         {

@@ -29,7 +29,7 @@ public sealed class LevelContentTests
         // A few seeds: a level that only one lucky board wins is not gentle.
         foreach (var seed in new[] { 1, 3, 7 })
         {
-            using var host = GameHost.Headless(new HostOptions { Seed = seed });
+            using var host = CascadeGame.Headless(new HostOptions { Seed = seed });
             var lm = LevelManager.THIS;
             Assert.True(lm.StartLevelDirect(number));
             Assert.Equal((goal, limit), (lm.target, lm.limitType));
@@ -46,7 +46,7 @@ public sealed class LevelContentTests
     [Fact]
     public void The_levels_bring_in_every_cell_kind()
     {
-        using var host = GameHost.Headless(new HostOptions());
+        using var host = CascadeGame.Headless(new HostOptions());
         var lm = LevelManager.THIS;
         var seen = new HashSet<SquareTypes>();
         for (var n = 1; n <= 10; n++)

@@ -26,7 +26,7 @@ public class PlayStressTests
     /// <summary>Plays one attempt; the first fault met, or null.</summary>
     internal static string? Play(int levelNumber, int seed, int drags)
     {
-        using var host = GameHost.Headless(new HostOptions { Seed = seed });
+        using var host = CascadeGame.Headless(new HostOptions { Seed = seed });
         var level = LevelManager.THIS;
         var random = new Random(seed);
         var drag = 0;

@@ -53,7 +53,7 @@ public sealed class EmptyScene : IDisposable
 {
     public EmptyScene(float frameSeconds = 1f / 60, bool throwOnFault = true)
     {
-        Host = GameHost.Headless(new HostOptions { FrameSeconds = frameSeconds, ThrowOnFault = throwOnFault });
+        Host = CascadeGame.Headless(new HostOptions { FrameSeconds = frameSeconds, ThrowOnFault = throwOnFault });
         Host.Engine.Scenes.Register("empty", _ => { });
         Host.Engine.Scenes.Load("empty");
         Host.Frame();

@@ -15,9 +15,9 @@ public class RandomTests
         Assert.Equal(seqA, Enumerable.Range(0, 100).Select(_ => b.Range(0, 1000)));
         Assert.NotEqual(seqA, Enumerable.Range(0, 100).Select(_ => c.Range(0, 1000)));
 
-        using var host = GameHost.Headless(new HostOptions { Seed = 7 });
+        using var host = CascadeGame.Headless(new HostOptions { Seed = 7 });
         var rulesFirst = GameRandom.Rules.Range(0, 1000);
-        using var other = GameHost.Headless(new HostOptions { Seed = 7 });
+        using var other = CascadeGame.Headless(new HostOptions { Seed = 7 });
         GameRandom.Cosmetic.Range(0, 1000);
         Assert.Equal(rulesFirst, GameRandom.Rules.Range(0, 1000));
     }

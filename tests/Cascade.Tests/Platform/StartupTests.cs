@@ -8,7 +8,7 @@ public class StartupTests
     [Fact]
     public void Splash_leads_to_main_whose_play_button_loads_the_game()
     {
-        using var host = GameHost.Headless(new HostOptions { StartScene = SplashScene.Name });
+        using var host = CascadeGame.Headless(new HostOptions { StartScene = SplashScene.Name });
 
         host.RunSeconds(2.9f);
         Assert.Equal("splash", host.Scene.Name);
@@ -34,7 +34,7 @@ public class StartupTests
         var results = new int[2][];
         var threads = Enumerable.Range(0, 2).Select(i => new Thread(() =>
         {
-            using var host = GameHost.Headless(new HostOptions { Seed = 42 });
+            using var host = CascadeGame.Headless(new HostOptions { Seed = 42 });
             results[i] = Enumerable.Range(0, 50).Select(_ => GameRandom.Rules.Range(0, 6)).ToArray();
             host.RunSeconds(1f);
         })).ToList();

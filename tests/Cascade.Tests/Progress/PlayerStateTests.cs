@@ -1,5 +1,6 @@
 using Cascade.Platform;
 using Cascade.Progress;
+using Cascade.Scenes;
 using Cascade.UI;
 using static Cascade.Tests.Progress.ProgressGame;
 

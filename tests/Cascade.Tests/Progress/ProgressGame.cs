@@ -13,7 +13,7 @@ internal sealed class ProgressGame : IDisposable
     {
         Now = now ?? Morning;
         Store = store ?? new MemoryStore();
-        Host = GameHost.Headless(new HostOptions { Store = Store, LocalNow = () => Now, DevMode = devMode });
+        Host = CascadeGame.Headless(new HostOptions { Store = Store, LocalNow = () => Now, DevMode = devMode });
     }
 
     public DateTime Now { get; set; }

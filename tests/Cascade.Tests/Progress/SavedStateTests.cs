@@ -112,7 +112,7 @@ public class SavedStateTests
         var problems = new List<string>();
         var clock = Morning;
 
-        using (var first = GameHost.Headless(new HostOptions { Store = FileStore.Open(folder.Path, problems.Add), LocalNow = () => clock }))
+        using (var first = CascadeGame.Headless(new HostOptions { Store = FileStore.Open(folder.Path, problems.Add), LocalNow = () => clock }))
         {
             InitScript.Instance.SpendLife(1);
             InitScript.Instance.SpendGems(5);
@@ -122,7 +122,7 @@ public class SavedStateTests
         }
 
         clock = Morning.AddSeconds(310);
-        using var second = GameHost.Headless(new HostOptions { Store = FileStore.Open(folder.Path, problems.Add), LocalNow = () => clock });
+        using var second = CascadeGame.Headless(new HostOptions { Store = FileStore.Open(folder.Path, problems.Add), LocalNow = () => clock });
 
         Assert.Empty(problems);
         Assert.Equal((4, 15), (InitScript.Instance.lifes, InitScript.Gems));

@@ -14,7 +14,7 @@ public sealed class GoalPanelTests : IDisposable
 
     public GoalPanelTests()
     {
-        host = GameHost.Headless(new HostOptions { Store = Returning(lifes: 5), LocalNow = () => Morning });
+        host = CascadeGame.Headless(new HostOptions { Store = Returning(lifes: 5), LocalNow = () => Morning });
         Lm.ingrediendSprites = Pictures;
     }
 

@@ -11,7 +11,7 @@ public sealed class WindowFlowTests
 {
     private static GameHost Game(IKeyValueStore store, bool localAds = false)
     {
-        var host = GameHost.Headless(new HostOptions { Store = store, LocalNow = () => Morning, LocalAds = localAds });
+        var host = CascadeGame.Headless(new HostOptions { Store = store, LocalNow = () => Morning, LocalAds = localAds });
         host.RunSeconds(0.2f);
         return host;
     }

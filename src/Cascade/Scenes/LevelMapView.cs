@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Cascade.Platform;
+using Cascade.Platform;
+
+namespace Cascade.Scenes;
 
 /// <summary>What a level-selected event carries.</summary>
 public sealed class LevelSelectedEventArgs(int number) : EventArgs
@@ -115,11 +117,11 @@ public sealed class LevelMapView : Behaviour
     /// <summary>The entry of level <paramref name="number"/>, or null.</summary>
     public SceneObject? Entry(int number) => Owner.Find("Level" + number.ToString(CultureInfo.InvariantCulture));
 
-    protected internal override void OnEnable() => Decor?.SetActive(true);
+    protected override void OnEnable() => Decor?.SetActive(true);
 
-    protected internal override void OnDisable() => Decor?.SetActive(false);
+    protected override void OnDisable() => Decor?.SetActive(false);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!CameraControlEnabled)
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Cascade.Scenes;
 
 namespace Cascade.Platform;
 
@@ -46,6 +45,9 @@ public sealed record HostOptions
     /// False (a player's window): it is logged with its stack, only that call or task stops, and the game goes on.
     /// </summary>
     public bool ThrowOnFault { get; init; } = true;
+
+    /// <summary>Registers the game's scenes with a new engine; the engine itself knows no game.</summary>
+    public Action<Engine>? Content { get; init; }
 }
 
 /// <summary>
@@ -59,6 +61,11 @@ public sealed class GameHost : IDisposable
 
     private GameHost(HostOptions options)
     {
+        if (options.Content == null)
+        {
+            throw new ArgumentException("The host has no content to run: set HostOptions.Content.", nameof(options));
+        }
+
         this.options = options;
         thread = Thread.CurrentThread;
         Sounds = options.Audio as RecordingAudio ?? new RecordingAudio();
@@ -77,7 +84,7 @@ public sealed class GameHost : IDisposable
         Engine.LocalAds = options.LocalAds;
         Engine.Bind(Engine);
         Input = new HostInput(Engine.Input);
-        GameContent.Install(Engine);
+        options.Content(Engine);
         Engine.Scenes.LoadNow(options.StartScene);
     }
 
