@@ -188,9 +188,6 @@ public sealed partial class LevelManager
         AnimateField(new Vector2(-maxCols / 2.75f, maxRows / 2.39f));
     }
 
-    /// <summary>The entry slide of the board towards its resting place.</summary>
-    partial void AnimateField(Vector2 position);
-
     /// <summary>Makes the cell (col, row) from its record, with its block layers and obstacle.</summary>
     public void CreateSquare(int col, int row, bool chessColor)
     {

@@ -113,7 +113,7 @@ public sealed partial class LevelManager
     {
         var nearEmptySquareDetected = false;
         var combo = 0;
-        ForbidHints();
+        AI.Current?.allowShowTip = false;
 
         // The engine plays no recorded animations, so there is no playback to stop; the list is kept for the tidy-up.
         var it = GetItems();
@@ -220,7 +220,7 @@ public sealed partial class LevelManager
 
             yield return new WaitForSeconds(0.2f);
             GenerateNewItems(true);
-            StartRefillReshuffle();
+            StartTask(RegenMatches(true));
             yield return Poll;
             while (!IsAllItemsFallDown())
             {
@@ -272,7 +272,7 @@ public sealed partial class LevelManager
         ReportScore();
         if (gameStatus == GameState.Playing)
         {
-            StartPossibleMoveSearch();
+            AI.Current?.StartPossibleMoveSearch();
         }
     }
 

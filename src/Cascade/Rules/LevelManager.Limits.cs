@@ -19,7 +19,7 @@ public sealed partial class LevelManager
     // Exactly one ticker runs per timed level.
     private TaskHandle timeTicker;
 
-    partial void RestartTimeTicker()
+    private void RestartTimeTicker()
     {
         timeTicker.Stop();
         timeTicker = StartTask(TimeTick());

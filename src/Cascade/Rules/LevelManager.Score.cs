@@ -81,7 +81,7 @@ public sealed partial class LevelManager
         ProgressBarScript.Current?.UpdateDisplay(x);
     }
 
-    partial void ResetStars()
+    private void ResetStars()
     {
         stars = 0;
 

@@ -6,7 +6,8 @@ namespace Cascade.Scenes;
 
 public static partial class GameScene
 {
-    static partial void AddScoreAndBoosts(GameSceneParts parts)
+    /// <summary>Score, stars, the end-of-level bonus and boosts.</summary>
+    private static void AddScoreAndBoosts(GameSceneParts parts)
     {
         var engine = Engine.Current;
         var controller = parts.Scene.Find("LevelManager")?.GetRequiredComponent<LevelManager>()
