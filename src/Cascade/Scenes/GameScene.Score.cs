@@ -11,7 +11,7 @@ public static partial class GameScene
     {
         var engine = Engine.Current;
         var controller = parts.Scene.Find("LevelManager")?.GetRequiredComponent<LevelManager>()
-            ?? throw new InvalidOperationException("The score part needs the level controller.");
+            ?? throw new InvalidOperationException("The level controller must be built before the score bar and boosts.");
         controller.showPopupScores = true;
         controller.scoresColorsOutline = [.. BoardContent.ScoreColors.Select(_ => Palette.TextOutline)];
 
