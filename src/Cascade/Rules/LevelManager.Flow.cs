@@ -179,15 +179,13 @@ public sealed partial class LevelManager
     /// </summary>
     public bool StartLevelDirect(int n)
     {
-        var previous = Store.GetInt(SavedKeys.OpenLevel, 0);
-        Store.SetInt(SavedKeys.OpenLevel, n);
-        if (!TryReadLevel())
+        // Read by its number, and kept as the open one only once it could be read.
+        if (!TryReadLevel(n))
         {
-            // A level that cannot be played is not kept as the open one.
-            Store.SetInt(SavedKeys.OpenLevel, previous);
             return false;
         }
 
+        Store.SetInt(SavedKeys.OpenLevel, n);
         Store.Flush();
 
         if (InitScript.Lifes <= 0)
@@ -202,15 +200,18 @@ public sealed partial class LevelManager
         return GameStatus == GameState.PrepareGame;
     }
 
+    /// <summary>Reads the level stored as open, as <see cref="TryReadLevel(int)"/> does.</summary>
+    public bool TryReadLevel() => TryReadLevel(Store.GetInt(SavedKeys.OpenLevel, 0));
+
     /// <summary>
-    /// Reads the level stored as open; a bad file is logged and shown, and false is returned so that
+    /// Reads level <paramref name="n"/>; a bad file is logged and shown, and false is returned so that
     /// no level starts and no life is spent: the player stays on the map.
     /// </summary>
-    public bool TryReadLevel()
+    public bool TryReadLevel(int n)
     {
         try
         {
-            LoadLevel();
+            LoadLevel(n);
             if (levelErrorLabel != null)
             {
                 levelErrorLabel.Text = "";
