@@ -1,6 +1,7 @@
 using Cascade.Platform;
 using Cascade.Progress;
 using Cascade.Scenes;
+using Cascade.UI;
 
 namespace Cascade;
 
@@ -276,8 +277,8 @@ public sealed partial class LevelManager
 
         ShowWindow("Canvas", "PrePlay");
 
-        // The file is read: the score bar follows the new thresholds, the limit's boost button the new limit.
-        PrepareScoreBar();
+        // The file is read: the score bar's star marks follow the new thresholds, the limit's boost button the new limit.
+        ProgressBarScript.Current?.PrepareStars();
         ShowLimitBoosts();
     }
 

@@ -89,9 +89,6 @@ public sealed partial class LevelManager
         ProgressBarScript.Current?.UpdateDisplay(0f);
     }
 
-    /// <summary>Puts the bar's star marks at the thresholds of the level just read.</summary>
-    private static void PrepareScoreBar() => ProgressBarScript.Current?.PrepareStars();
-
     /// <summary>Raises <see cref="stars"/> and lights each star effect once, with its sound.</summary>
     public void CheckStars()
     {
