@@ -115,7 +115,7 @@ public sealed partial class LevelManager
         var combo = 0;
         AI.Current?.allowShowTip = false;
 
-        // The engine plays no recorded animations, so there is no playback to stop; the list is kept for the tidy-up.
+        // Counted before the cascade: the tidy-up at its end checks that many cells for stray pieces.
         var it = GetItems();
         yield return Poll;
 
