@@ -19,6 +19,7 @@ public sealed partial class LevelManager
     // Exactly one ticker runs per timed level.
     private TaskHandle timeTicker;
 
+    /// <summary>Stops a ticker still running and starts a new one.</summary>
     private void RestartTimeTicker()
     {
         timeTicker.Stop();

@@ -81,6 +81,7 @@ public sealed partial class LevelManager
         ProgressBarScript.Current?.UpdateDisplay(x);
     }
 
+    /// <summary>No stars and an empty bar, for a level being prepared.</summary>
     private void ResetStars()
     {
         stars = 0;
