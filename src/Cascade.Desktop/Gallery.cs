@@ -1,4 +1,5 @@
 using Cascade.Platform;
+using Cascade.Progress;
 using Cascade.Scenes;
 using Cascade.UI;
 
@@ -62,7 +63,7 @@ internal sealed class Gallery(string folder)
         yield return "03-map";
         var global = SceneLoader.FindRequired("CanvasGlobal");
         var store = Engine.Current.Store;
-        store.SetInt("OpenLevel", 1);
+        store.SetInt(SavedKeys.OpenLevel, 1);
         LevelManager.THIS.LoadLevel();
         string[] windows = ["MenuPlay", "Settings", "LiveShop", "GemsShop", "BoostShop", "Reward", "Tutorial", "BoostInfo", "MenuPreGameOver"];
         for (var i = 0; i < windows.Length; i++)

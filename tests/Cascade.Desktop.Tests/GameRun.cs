@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 using Xunit.Abstractions;
 
 namespace Cascade.Desktop.Tests;
@@ -28,6 +30,23 @@ internal sealed class GameRun : IDisposable
     public string DataDir { get; }
 
     public string File(string fileName) => Path.Combine(Folder, fileName);
+
+    /// <summary>A save in the data folder holding these whole numbers, written as the game writes its own.</summary>
+    public void WriteSave(params (string Key, int Value)[] values)
+    {
+        var body = "cascade-save 1\n" + string.Concat(values.OrderBy(v => v.Key, StringComparer.Ordinal).Select(v => string.Create(CultureInfo.InvariantCulture, $"i {v.Key} {v.Value}\n")));
+        var bytes = Encoding.UTF8.GetBytes(body);
+        var end = string.Create(CultureInfo.InvariantCulture, $"end {values.Length} {Convert.ToHexStringLower(SHA256.HashData(bytes))}\n");
+        Directory.CreateDirectory(DataDir);
+        System.IO.File.WriteAllText(Path.Combine(DataDir, "save.dat"), body + end);
+    }
+
+    /// <summary>The whole-number entries of the save in the data folder.</summary>
+    public Dictionary<string, int> ReadSaveInts() =>
+        System.IO.File.ReadAllLines(Path.Combine(DataDir, "save.dat"))
+            .Select(l => l.Split(' '))
+            .Where(p => p is ["i", _, _])
+            .ToDictionary(p => p[1], p => int.Parse(p[2], CultureInfo.InvariantCulture));
 
     /// <summary>Starts the game with its own data folder, unless the arguments name one; a null display starts it with none.</summary>
     public GameProcess Start(string? display, params string[] arguments)

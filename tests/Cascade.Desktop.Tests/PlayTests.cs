@@ -3,7 +3,7 @@ using Xunit.Abstractions;
 
 namespace Cascade.Desktop.Tests;
 
-/// <summary>A level played with the real mouse: a drag that makes a line scores.</summary>
+/// <summary>A level started from the command line and played with the real mouse: a drag that makes a line scores.</summary>
 [Collection(DisplayCollection.Name)]
 public sealed class PlayTests(VirtualDisplay display, ITestOutputHelper output)
 {
@@ -34,6 +34,26 @@ public sealed class PlayTests(VirtualDisplay display, ITestOutputHelper output)
         game.Terminate();
         Assert.Equal(0, await game.WaitForExitAsync(WindowTests.Wait));
         Assert.DoesNotContain(game.ErrorLines, l => l.Contains("Unhandled exception", StringComparison.OrdinalIgnoreCase));
+        run.Passed();
+    }
+
+    [WindowFact]
+    public async Task TheLevelOnTheCommandLineStartsThoughTheSaveHasAnotherOpen()
+    {
+        var name = display.Require();
+        using var run = new GameRun(output, nameof(TheLevelOnTheCommandLineStartsThoughTheSaveHasAnotherOpen));
+        // Level 3 is 9 × 9 and level 2 is 8 × 8, so the board logged tells which one started.
+        run.WriteSave(("OpenLevel", 3));
+        var game = run.Start(name, "--dev", "--seed", "5", "--level", "2");
+
+        var ready = await game.WaitForLineAsync(l => DevLog.BoardReady().IsMatch(l), WindowTests.Wait);
+        Assert.True(ready is not null, "The level did not become playable.");
+        var board = DevLog.BoardReady().Match(ready);
+        Assert.Equal((8, 8), (DevLog.Value(board, "cols"), DevLog.Value(board, "rows")));
+        game.Terminate();
+        Assert.Equal(0, await game.WaitForExitAsync(WindowTests.Wait));
+        Assert.DoesNotContain(game.ErrorLines, l => l.Contains("damaged", StringComparison.Ordinal));
+        Assert.Equal(2, run.ReadSaveInts()["OpenLevel"]);
         run.Passed();
     }
 }

@@ -86,6 +86,9 @@ public sealed partial class AI : Behaviour
         }
     }
 
+    /// <summary>Starts a possible-move search; the board is still while playing.</summary>
+    public void StartPossibleMoveSearch() => StartTask(CheckPossibleCombines());
+
     // The twelve swaps that put the moving piece at one end of a line, in the order they are
     // tried: (row, col) offsets from the target of the moving piece M, then the partners P1, P2.
     // A pattern with a cell off the board finds no piece there and fails.

@@ -23,26 +23,6 @@ public sealed partial class LevelManager
     // Fresh boards without a move since the board last had one.
     private int regenerationsWithoutMove;
 
-    partial void ForbidHints()
-    {
-        if (AI.Current is { } ai)
-        {
-            ai.allowShowTip = false;
-        }
-    }
-
-    partial void StartPossibleMoveSearch()
-    {
-        if (AI.Current is { } ai)
-        {
-            ai.StartTask(ai.CheckPossibleCombines());
-        }
-    }
-
-    partial void StartRefillReshuffle() => StartTask(RegenMatches(true));
-
-    partial void ReGenLevelHook() => ReGenLevel();
-
     /// <summary>No swap makes a line: announces it and regenerates the board.</summary>
     public void NoMatches() => StartTask(NoMatchesCor());
 
@@ -186,7 +166,7 @@ public sealed partial class LevelManager
             Regenerations++;
         }
 
-        PlacePreBoosts();
+        SetPreBoosts();
         if (!onlyFalling)
         {
             dragBlocked = false;
@@ -230,7 +210,4 @@ public sealed partial class LevelManager
             levelErrorLabel.Text = $"Level {currentLevel} has no possible move. Your life is given back.";
         }
     }
-
-    /// <summary>The pre-level boosts go onto the new board here (once per level; the boosts part fills this in).</summary>
-    partial void PlacePreBoosts();
 }

@@ -53,37 +53,28 @@ public sealed partial class LevelManager
         return (uint)i < (uint)squaresArray.Length ? squaresArray[i] : null;
     }
 
-    /// <summary>The pieces of a row, left to right (a row outside the board is clamped); null where a cell has none.</summary>
-    public List<Item?> GetRow(int row)
+    /// <summary>
+    /// The pieces of a line through the board: row <paramref name="index"/> left to right when
+    /// <see cref="FindSeparating.HORIZONTAL"/>, column <paramref name="index"/> top to bottom when
+    /// <see cref="FindSeparating.VERTICAL"/>; a line outside the board is clamped. Null where a cell has none.
+    /// </summary>
+    public List<Item?> GetLine(FindSeparating direction, int index)
     {
-        var list = new List<Item?>(maxCols);
-        for (var col = 0; col < maxCols; col++)
+        var list = new List<Item?>(direction == FindSeparating.HORIZONTAL ? maxCols : maxRows);
+        foreach (var s in LineSquares(direction, index))
         {
-            list.Add(GetSquare(col, row, true)?.item);
+            list.Add(s?.item);
         }
 
         return list;
     }
 
-    /// <summary>The pieces of a column, top to bottom; null where a cell has none.</summary>
-    public List<Item?> GetColumn(int col)
-    {
-        var list = new List<Item?>(maxRows);
-        for (var row = 0; row < maxRows; row++)
-        {
-            list.Add(GetSquare(col, row, true)?.item);
-        }
-
-        return list;
-    }
-
-    /// <summary>Cells of the row, left to right, that hold a solid or spreading obstacle.</summary>
-    public List<Square> GetRowSquaresObstacles(int row)
+    /// <summary>Cells of the line, in the order of <see cref="GetLine"/>, that hold a solid or spreading obstacle.</summary>
+    public List<Square> GetLineSquaresObstacles(FindSeparating direction, int index)
     {
         var list = new List<Square>();
-        for (var col = 0; col < maxCols; col++)
+        foreach (var s in LineSquares(direction, index))
         {
-            var s = GetSquare(col, row, true);
             if (s != null && s.IsHaveDestroybleObstacle())
             {
                 list.Add(s);
@@ -93,20 +84,19 @@ public sealed partial class LevelManager
         return list;
     }
 
-    /// <summary>Cells of the column, top to bottom, that hold a solid or spreading obstacle.</summary>
-    public List<Square> GetColumnSquaresObstacles(int col)
+    private IEnumerable<Square?> LineSquares(FindSeparating direction, int index)
     {
-        var list = new List<Square>();
-        for (var row = 0; row < maxRows; row++)
+        if (direction is not (FindSeparating.HORIZONTAL or FindSeparating.VERTICAL))
         {
-            var s = GetSquare(col, row, true);
-            if (s != null && s.IsHaveDestroybleObstacle())
-            {
-                list.Add(s);
-            }
+            throw new ArgumentOutOfRangeException(nameof(direction), direction, "A line is a row or a column.");
         }
 
-        return list;
+        var horizontal = direction == FindSeparating.HORIZONTAL;
+        var length = horizontal ? maxCols : maxRows;
+        for (var i = 0; i < length; i++)
+        {
+            yield return horizontal ? GetSquare(i, index, true) : GetSquare(index, i, true);
+        }
     }
 
     /// <summary>The nine pieces of the 3 × 3 block around the cell, row by row; at an edge the clamped cells repeat.</summary>
@@ -187,9 +177,6 @@ public sealed partial class LevelManager
 
         AnimateField(new Vector2(-maxCols / 2.75f, maxRows / 2.39f));
     }
-
-    /// <summary>The entry slide of the board towards its resting place.</summary>
-    partial void AnimateField(Vector2 position);
 
     /// <summary>Makes the cell (col, row) from its record, with its block layers and obstacle.</summary>
     public void CreateSquare(int col, int row, bool chessColor)

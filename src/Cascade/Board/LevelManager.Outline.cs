@@ -218,7 +218,8 @@ public sealed partial class LevelManager
         return piece;
     }
 
-    partial void AnimateField(Vector2 position)
+    /// <summary>The entry slide of the board towards its resting place.</summary>
+    private void AnimateField(Vector2 position)
     {
         var x = position.X;
         var y = target == Target.INGREDIENT ? position.Y + 0.3f : position.Y;

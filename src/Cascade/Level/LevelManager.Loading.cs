@@ -1,4 +1,5 @@
 using Cascade.Platform;
+using Cascade.Progress;
 
 namespace Cascade;
 
@@ -54,14 +55,12 @@ public sealed partial class LevelManager
     public int currentLevel = 1;
 
     /// <summary>Reads the level stored under "OpenLevel" (0 means level 1).</summary>
-    public void LoadLevel()
-    {
-        currentLevel = Owner.Engine.Store.GetInt("OpenLevel", 0);
-        if (currentLevel == 0)
-        {
-            currentLevel = 1;
-        }
+    public void LoadLevel() => LoadLevel(Owner.Engine.Store.GetInt(SavedKeys.OpenLevel, 0));
 
+    /// <summary>Reads level <paramref name="n"/> (0 means level 1) and makes it the current level.</summary>
+    public void LoadLevel(int n)
+    {
+        currentLevel = n == 0 ? 1 : n;
         LoadDataFromLocal(currentLevel);
     }
 

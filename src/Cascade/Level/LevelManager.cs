@@ -36,7 +36,4 @@ public sealed partial class LevelManager : Behaviour
         Instance = this;
         StartGameFlow();
     }
-
-    /// <summary>The rest of the controller's start-up (the state machine, the effect pool) hangs here.</summary>
-    partial void StartGameFlow();
 }

@@ -82,10 +82,10 @@ public sealed partial class Item
         switch (currentType)
         {
             case ItemsTypes.VERTICAL_STRIPPED:
-                DestroyVertical();
+                DestroyLine(FindSeparating.VERTICAL);
                 break;
             case ItemsTypes.HORIZONTAL_STRIPPED:
-                DestroyHorizontal();
+                DestroyLine(FindSeparating.HORIZONTAL);
                 break;
             case ItemsTypes.PACKAGE:
                 DestroyPackage();
@@ -176,37 +176,24 @@ public sealed partial class Item
     /// <summary>Sets an animation trigger of the piece.</summary>
     public void PlayDestroyAnimation(string anim_name) => anim.SetTrigger(anim_name);
 
-    /// <summary>Clears the piece's row: every piece but colour bombs and ingredients, and the row's solid and spreading obstacles.</summary>
-    public void DestroyHorizontal()
+    /// <summary>
+    /// Clears the piece's row (<see cref="FindSeparating.HORIZONTAL"/>) or column
+    /// (<see cref="FindSeparating.VERTICAL"/>): every piece but colour bombs and ingredients, and the
+    /// line's solid and spreading obstacles.
+    /// </summary>
+    public void DestroyLine(FindSeparating direction)
     {
         var lm = Board;
+        var horizontal = direction == FindSeparating.HORIZONTAL;
         Owner.Engine.Audio.PlayEffect("strippedExplosion");
-        lm.StrippedShow(Owner, true);
-        var row = square.row;
-        foreach (var piece in lm.GetRow(row))
+        lm.StrippedShow(Owner, horizontal);
+        var index = horizontal ? square.row : square.col;
+        foreach (var piece in lm.GetLine(direction, index))
         {
             ClearByEffect(piece);
         }
 
-        foreach (var s in lm.GetRowSquaresObstacles(row))
-        {
-            s.DestroyBlock();
-        }
-    }
-
-    /// <summary>Clears the piece's column, as <see cref="DestroyHorizontal"/> does a row.</summary>
-    public void DestroyVertical()
-    {
-        var lm = Board;
-        Owner.Engine.Audio.PlayEffect("strippedExplosion");
-        lm.StrippedShow(Owner, false);
-        var col = square.col;
-        foreach (var piece in lm.GetColumn(col))
-        {
-            ClearByEffect(piece);
-        }
-
-        foreach (var s in lm.GetColumnSquaresObstacles(col))
+        foreach (var s in lm.GetLineSquaresObstacles(direction, index))
         {
             s.DestroyBlock();
         }

@@ -19,7 +19,8 @@ public sealed partial class Item
     /// <summary>The pointer's screen position in world units.</summary>
     public static Vector3 GetMousePosition() => Camera.Main.ScreenToWorld(GameInput.PointerPosition);
 
-    partial void DragStep()
+    /// <summary>The piece's own part of the player's drag, after the kind check of the same frame.</summary>
+    private void DragStep()
     {
         if (!dragThis)
         {

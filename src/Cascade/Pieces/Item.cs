@@ -150,9 +150,6 @@ public sealed partial class Item : Behaviour
         DragStep();
     }
 
-    /// <summary>The piece's own part of the player's drag, after the kind check of the same frame.</summary>
-    partial void DragStep();
-
     /// <summary>
     /// Chooses and applies a colour: one that makes no pair with the left, right and lower
     /// neighbours when there is one, never <paramref name="exceptColor"/> when another is possible;

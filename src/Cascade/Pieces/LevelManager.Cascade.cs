@@ -113,9 +113,9 @@ public sealed partial class LevelManager
     {
         var nearEmptySquareDetected = false;
         var combo = 0;
-        ForbidHints();
+        AI.Current?.allowShowTip = false;
 
-        // The engine plays no recorded animations, so there is no playback to stop; the list is kept for the tidy-up.
+        // Counted before the cascade: the tidy-up at its end checks that many cells for stray pieces.
         var it = GetItems();
         yield return Poll;
 
@@ -220,7 +220,7 @@ public sealed partial class LevelManager
 
             yield return new WaitForSeconds(0.2f);
             GenerateNewItems(true);
-            StartRefillReshuffle();
+            StartTask(RegenMatches(true));
             yield return Poll;
             while (!IsAllItemsFallDown())
             {
@@ -272,7 +272,7 @@ public sealed partial class LevelManager
         ReportScore();
         if (gameStatus == GameState.Playing)
         {
-            StartPossibleMoveSearch();
+            AI.Current?.StartPossibleMoveSearch();
         }
     }
 

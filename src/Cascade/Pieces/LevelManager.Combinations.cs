@@ -30,8 +30,8 @@ public sealed partial class LevelManager
         if (dragged.currentType is ItemsTypes.VERTICAL_STRIPPED or ItemsTypes.HORIZONTAL_STRIPPED
             && other.currentType is ItemsTypes.VERTICAL_STRIPPED or ItemsTypes.HORIZONTAL_STRIPPED)
         {
-            dragged.DestroyHorizontal();
-            other.DestroyVertical();
+            dragged.DestroyLine(FindSeparating.HORIZONTAL);
+            other.DestroyLine(FindSeparating.VERTICAL);
         }
 
         dragged.CheckPackageAndStripped(dragged, other);
@@ -98,7 +98,7 @@ public sealed partial class LevelManager
 
     private void ClearColumn(int col)
     {
-        foreach (var piece in GetColumn(col))
+        foreach (var piece in GetLine(FindSeparating.VERTICAL, col))
         {
             piece?.DestroyItem(true, true);
         }

@@ -39,7 +39,7 @@ public static class SavedKeys
     /// <summary>int: 1 once the player pressed the rating window's rate button.</summary>
     public const string Rated = "Rated";
 
-    /// <summary>int: above 0 starts that level at once on entering the map (a level-editing hook).</summary>
+    /// <summary>int: above 0 starts that level at once on entering the map (for a level-editing tool).</summary>
     public const string OpenLevelTest = "OpenLevelTest";
 
     /// <summary>int: stars won on a level; at least three digits ("Level.007.StarsCount").</summary>

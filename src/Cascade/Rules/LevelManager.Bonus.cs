@@ -10,8 +10,6 @@ public sealed partial class LevelManager
     /// <summary>Pieces a timed level turns into striped pieces at its end, whatever the seconds left.</summary>
     public const int TimeLevelBonusPieces = 8;
 
-    partial void StartPreWinAnimations() => StartTask(PreWinAnimationsCor());
-
     /// <summary>
     /// The end of a won level: the life back and the records so far, moves left turned into striped
     /// pieces, every special piece set off in turn, the records with the bonus, then Win.

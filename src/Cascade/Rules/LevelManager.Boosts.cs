@@ -58,7 +58,8 @@ public sealed partial class LevelManager
         }
     }
 
-    partial void LockBoostIcons()
+    /// <summary>Locks every in-level boost button but the armed one.</summary>
+    public void LockBoosts()
     {
         foreach (var icon in InGameBoosts)
         {
@@ -69,7 +70,8 @@ public sealed partial class LevelManager
         }
     }
 
-    partial void UnLockBoostIcons()
+    /// <summary>Unlocks every in-level boost button.</summary>
+    public void UnLockBoosts()
     {
         foreach (var icon in InGameBoosts)
         {
@@ -77,10 +79,9 @@ public sealed partial class LevelManager
         }
     }
 
-    partial void ShowLimitBoosts()
+    /// <summary>The extra-moves button on a moves level, the extra-time button on a timed one.</summary>
+    private void ShowLimitBoosts()
     {
-        // Preparing a level gets here once its file is read, so the bar can follow the new thresholds too.
-        PrepareScoreBar();
         if (InGameBoosts.Length < 2)
         {
             return;
@@ -115,8 +116,6 @@ public sealed partial class LevelManager
 
         return 0;
     }
-
-    partial void PlacePreBoosts() => SetPreBoosts();
 
     /// <summary>Vertical or horizontal, even odds.</summary>
     internal static ItemsTypes RandomStripe() =>
@@ -161,13 +160,5 @@ public sealed partial class LevelManager
         }
 
         return list;
-    }
-
-    partial void GiveBoostAnimationCell(SceneObject effect, Square square)
-    {
-        if (effect.GetComponent<BoostAnimation>() is { } boost)
-        {
-            boost.square = square;
-        }
     }
 }

@@ -1,6 +1,7 @@
 using Cascade.Platform;
 using Cascade.Progress;
 using Cascade.Scenes;
+using Cascade.UI;
 
 namespace Cascade;
 
@@ -61,9 +62,9 @@ public sealed partial class LevelManager
 
     private static IKeyValueStore Store => Engine.Current.Store;
 
-    partial void StartGameFlow()
+    /// <summary>The controller's first state; the explosion pool is filled when the scene builds the controller.</summary>
+    private void StartGameFlow()
     {
-        // The explosion pool is filled when the scene builds the controller.
         gameStatus = GameState.Map;
         passLevelCounter = 0;
     }
@@ -86,7 +87,7 @@ public sealed partial class LevelManager
                 break;
             case GameState.Playing:
                 GameTime.TimeScale = 1f;
-                StartPossibleMoveSearch();
+                AI.Current?.StartPossibleMoveSearch();
                 ReportBoardLayout();
                 break;
             case GameState.GameOver:
@@ -101,7 +102,7 @@ public sealed partial class LevelManager
                 GameTime.TimeScale = 0f;
                 break;
             case GameState.PreWinAnimations:
-                StartPreWinAnimations();
+                StartTask(PreWinAnimationsCor());
                 break;
             case GameState.Win:
                 EnterWin();
@@ -179,15 +180,13 @@ public sealed partial class LevelManager
     /// </summary>
     public bool StartLevelDirect(int n)
     {
-        var previous = Store.GetInt(SavedKeys.OpenLevel, 0);
-        Store.SetInt(SavedKeys.OpenLevel, n);
-        if (!TryReadLevel())
+        // Read by its number, and kept as the open one only once it could be read.
+        if (!TryReadLevel(n))
         {
-            // A level that cannot be played is not kept as the open one.
-            Store.SetInt(SavedKeys.OpenLevel, previous);
             return false;
         }
 
+        Store.SetInt(SavedKeys.OpenLevel, n);
         Store.Flush();
 
         if (InitScript.Lifes <= 0)
@@ -202,15 +201,18 @@ public sealed partial class LevelManager
         return GameStatus == GameState.PrepareGame;
     }
 
+    /// <summary>Reads the level stored as open, as <see cref="TryReadLevel(int)"/> does.</summary>
+    public bool TryReadLevel() => TryReadLevel(Store.GetInt(SavedKeys.OpenLevel, 0));
+
     /// <summary>
-    /// Reads the level stored as open; a bad file is logged and shown, and false is returned so that
+    /// Reads level <paramref name="n"/>; a bad file is logged and shown, and false is returned so that
     /// no level starts and no life is spent: the player stays on the map.
     /// </summary>
-    public bool TryReadLevel()
+    public bool TryReadLevel(int n)
     {
         try
         {
-            LoadLevel();
+            LoadLevel(n);
             if (levelErrorLabel != null)
             {
                 levelErrorLabel.Text = "";
@@ -274,6 +276,9 @@ public sealed partial class LevelManager
         }
 
         ShowWindow("Canvas", "PrePlay");
+
+        // The file is read: the score bar's star marks follow the new thresholds, the limit's boost button the new limit.
+        ProgressBarScript.Current?.PrepareStars();
         ShowLimitBoosts();
     }
 
@@ -282,13 +287,13 @@ public sealed partial class LevelManager
     {
         GenerateLevel();
         GenerateOutline();
-        ReGenLevelHook();
+        ReGenLevel();
         if (limitType == LIMIT.TIME)
         {
             RestartTimeTicker();
         }
 
-        InitTargetsHook();
+        InitTargets();
         GameField.SetActive(true);
     }
 
@@ -368,36 +373,4 @@ public sealed partial class LevelManager
         1.25f => 4.9f,
         _ => 5.3f,
     };
-
-    /// <summary>Locks every in-level boost button but the armed one.</summary>
-    public void LockBoosts() => LockBoostIcons();
-
-    /// <summary>Unlocks every in-level boost button.</summary>
-    public void UnLockBoosts() => UnLockBoostIcons();
-
-    // Calls into the goals, limits, score and boost parts; each is filled by the part that owns it.
-
-    /// <summary>stars = 0 (the score part).</summary>
-    partial void ResetStars();
-
-    /// <summary>InGameBoosts: the extra-moves button on a moves level, the extra-time button on a timed one.</summary>
-    partial void ShowLimitBoosts();
-
-    /// <summary>ReGenLevel(): fills the board with pieces and places the pre-level boosts.</summary>
-    partial void ReGenLevelHook();
-
-    /// <summary>Stops a ticker still running and starts one TimeTick.</summary>
-    partial void RestartTimeTicker();
-
-    /// <summary>InitTargets(): sets up the goal panels.</summary>
-    partial void InitTargetsHook();
-
-    /// <summary>Starts PreWinAnimationsCor, the end-of-level bonus.</summary>
-    partial void StartPreWinAnimations();
-
-    /// <summary>LockBoost on every InGameBoosts element but ActivatedBoost.</summary>
-    partial void LockBoostIcons();
-
-    /// <summary>UnLockBoost on every InGameBoosts element.</summary>
-    partial void UnLockBoostIcons();
 }

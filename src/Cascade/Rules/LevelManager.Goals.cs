@@ -18,8 +18,6 @@ public sealed partial class LevelManager
     private const float Slot0X = -105.2f;
     private const float Slot1X = 33.5f;
 
-    partial void InitTargetsHook() => InitTargets();
-
     /// <summary>Sets up the goal panel of the level view from the goal counters, merging two slots that want the same thing.</summary>
     public void InitTargets()
     {

@@ -147,7 +147,11 @@ public sealed partial class LevelManager
         var effect = TemplateRegistry.Instantiate(effectPath, piece.Owner.Position);
         effect.LocalRotation = piece.Owner.WorldRotation;
         effect.DrawOrder = 4;
-        GiveBoostAnimationCell(effect, piece.square);
+        if (effect.GetComponent<BoostAnimation>() is { } boost)
+        {
+            boost.square = piece.square;
+        }
+
         ActivatedBoost = null;
     }
 
@@ -237,7 +241,4 @@ public sealed partial class LevelManager
 
     /// <summary>The piece picked with Enter, or null.</summary>
     public Item? CursorPicked => cursorPicked;
-
-    /// <summary>Hands the cell to the effect's BoostAnimation.</summary>
-    partial void GiveBoostAnimationCell(SceneObject effect, Square square);
 }

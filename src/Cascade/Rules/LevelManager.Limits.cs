@@ -19,7 +19,8 @@ public sealed partial class LevelManager
     // Exactly one ticker runs per timed level.
     private TaskHandle timeTicker;
 
-    partial void RestartTimeTicker()
+    /// <summary>Stops a ticker still running and starts a new one.</summary>
+    private void RestartTimeTicker()
     {
         timeTicker.Stop();
         timeTicker = StartTask(TimeTick());

@@ -81,16 +81,14 @@ public sealed partial class LevelManager
         ProgressBarScript.Current?.UpdateDisplay(x);
     }
 
-    partial void ResetStars()
+    /// <summary>No stars and an empty bar, for a level being prepared.</summary>
+    private void ResetStars()
     {
         stars = 0;
 
         // A new level starts with an empty bar, not the last level's fill.
         ProgressBarScript.Current?.UpdateDisplay(0f);
     }
-
-    /// <summary>Puts the bar's star marks at the thresholds of the level just read.</summary>
-    private static void PrepareScoreBar() => ProgressBarScript.Current?.PrepareStars();
 
     /// <summary>Raises <see cref="stars"/> and lights each star effect once, with its sound.</summary>
     public void CheckStars()

@@ -8,7 +8,8 @@ public static partial class GameScene
     /// <summary>Scale of the board root: nine cells of 1.2 fill the level view's width.</summary>
     public const float BoardScale = 0.675f;
 
-    static partial void AddLevelController(GameSceneParts parts)
+    /// <summary>The level controller, the board and its pieces.</summary>
+    private static void AddLevelController(GameSceneParts parts)
     {
         var engine = Engine.Current;
         BoardContent.Register(engine);

@@ -5,7 +5,8 @@ namespace Cascade.Scenes;
 
 public static partial class GameScene
 {
-    static partial void AddPlayFlow(GameSceneParts parts)
+    /// <summary>The state machine's objects, the level view, the outline and entry animation, the drag.</summary>
+    private static void AddPlayFlow(GameSceneParts parts)
     {
         var controller = parts.Scene.Find("LevelManager")?.GetRequiredComponent<LevelManager>()
             ?? throw new InvalidOperationException("The level controller must be built before the play flow.");

@@ -4,7 +4,8 @@ namespace Cascade.Scenes;
 
 public static partial class GameScene
 {
-    static partial void AddHintsAndGoals(GameSceneParts parts)
+    /// <summary>The possible-move search, limits and goals.</summary>
+    private static void AddHintsAndGoals(GameSceneParts parts)
     {
         new SceneObject("AI").AddComponent<AI>();
 

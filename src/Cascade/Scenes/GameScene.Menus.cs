@@ -53,7 +53,8 @@ public static partial class GameScene
         return controller;
     }
 
-    static partial void AddMenus(GameSceneParts parts)
+    /// <summary>The menu windows, the heads-up labels and the words that pop up over the board.</summary>
+    private static void AddMenus(GameSceneParts parts)
     {
         var global = parts.CanvasGlobal;
         var canvas = parts.Canvas;

@@ -7,7 +7,8 @@ namespace Cascade.Scenes;
 
 public static partial class GameScene
 {
-    static partial void AddPlayerState(GameSceneParts parts)
+    /// <summary>Player state: lives, gems, saved keys, the life timer.</summary>
+    private static void AddPlayerState(GameSceneParts parts)
     {
         // First among the game objects: its Awake loads the player state before any other object reads it.
         new SceneObject("InitScript").AddComponent<InitScript>();

@@ -6,11 +6,12 @@ namespace Cascade.Scenes;
 
 public static partial class GameScene
 {
-    static partial void AddScoreAndBoosts(GameSceneParts parts)
+    /// <summary>Score, stars, the end-of-level bonus and boosts.</summary>
+    private static void AddScoreAndBoosts(GameSceneParts parts)
     {
         var engine = Engine.Current;
         var controller = parts.Scene.Find("LevelManager")?.GetRequiredComponent<LevelManager>()
-            ?? throw new InvalidOperationException("The score part needs the level controller.");
+            ?? throw new InvalidOperationException("The level controller must be built before the score bar and boosts.");
         controller.showPopupScores = true;
         controller.scoresColorsOutline = [.. BoardContent.ScoreColors.Select(_ => Palette.TextOutline)];
 

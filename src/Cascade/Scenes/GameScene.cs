@@ -5,7 +5,7 @@ namespace Cascade.Scenes;
 
 /// <summary>
 /// The game scene: the level map and the level view with their windows. Each subsystem adds its
-/// own objects in its own file (the partial methods below), so the scene reads as a list of rooms.
+/// own objects in its own file, called in turn from <see cref="Build"/>, so the scene reads as a list of rooms.
 /// </summary>
 public static partial class GameScene
 {
@@ -35,24 +35,6 @@ public static partial class GameScene
         AddScoreAndBoosts(context);
         AddMenus(context);
     }
-
-    /// <summary>The state machine's objects, the level view, the outline and entry animation, the drag.</summary>
-    static partial void AddPlayFlow(GameSceneParts parts);
-
-    /// <summary>The possible-move search, limits and goals.</summary>
-    static partial void AddHintsAndGoals(GameSceneParts parts);
-
-    /// <summary>Score, stars, the end-of-level bonus and boosts.</summary>
-    static partial void AddScoreAndBoosts(GameSceneParts parts);
-
-    /// <summary>The menu windows, the heads-up labels and the words that pop up over the board.</summary>
-    static partial void AddMenus(GameSceneParts parts);
-
-    /// <summary>Player state: lives, gems, saved keys, the life timer.</summary>
-    static partial void AddPlayerState(GameSceneParts parts);
-
-    /// <summary>The level controller, the board and its pieces.</summary>
-    static partial void AddLevelController(GameSceneParts parts);
 }
 
 /// <summary>The objects every part of the game scene hangs its own objects under.</summary>

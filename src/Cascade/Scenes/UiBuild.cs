@@ -59,7 +59,7 @@ public static class UiBuild
     }
 }
 
-/// <summary>The colours the placeholder scenes share.</summary>
+/// <summary>The colours the scenes share.</summary>
 public static class Palette
 {
     public static readonly Color Night = Color.FromHex("#1b1446");

@@ -157,12 +157,12 @@ public class BoardGridTests
             """);
         var lm = game.Level;
 
-        Assert.Equal([game.Piece(0, 1), null, null, game.Piece(3, 1)], lm.GetRow(1));
-        Assert.Equal(lm.GetRow(3), lm.GetRow(99));
-        Assert.Equal([game.Piece(1, 0), game.Piece(1, 1), game.Piece(1, 2), null], lm.GetColumn(1));
-        Assert.Equal([game.Cell(1, 0)], lm.GetRowSquaresObstacles(0));
-        Assert.Equal([game.Cell(2, 1)], lm.GetColumnSquaresObstacles(2));
-        Assert.Empty(lm.GetRowSquaresObstacles(2));
+        Assert.Equal([game.Piece(0, 1), null, null, game.Piece(3, 1)], lm.GetLine(FindSeparating.HORIZONTAL, 1));
+        Assert.Equal(lm.GetLine(FindSeparating.HORIZONTAL, 3), lm.GetLine(FindSeparating.HORIZONTAL, 99));
+        Assert.Equal([game.Piece(1, 0), game.Piece(1, 1), game.Piece(1, 2), null], lm.GetLine(FindSeparating.VERTICAL, 1));
+        Assert.Equal([game.Cell(1, 0)], lm.GetLineSquaresObstacles(FindSeparating.HORIZONTAL, 0));
+        Assert.Equal([game.Cell(2, 1)], lm.GetLineSquaresObstacles(FindSeparating.VERTICAL, 2));
+        Assert.Empty(lm.GetLineSquaresObstacles(FindSeparating.HORIZONTAL, 2));
         Assert.Equal([game.Cell(0, 3), game.Cell(1, 3), game.Cell(2, 1), game.Cell(3, 3)], lm.GetBottomRow());
         Assert.Equal(16, lm.GetItems().Count);
         Assert.Equal(game.Piece(3, 2), lm.GetItems()[11]);

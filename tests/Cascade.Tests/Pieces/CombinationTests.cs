@@ -105,7 +105,7 @@ public class CombinationTests
         {
             for (var i = 0; i < 9; i++)
             {
-                clearedAt[i] ??= game.Level.GetColumn(i).TrueForAll(p => p == null) ? game.Host.Engine.Clock.TimePrecise - start : null;
+                clearedAt[i] ??= game.Level.GetLine(FindSeparating.VERTICAL, i).TrueForAll(p => p == null) ? game.Host.Engine.Clock.TimePrecise - start : null;
             }
 
             game.Frame();

@@ -182,7 +182,7 @@ public class PlayerStateTests
     {
         var store = Returning(lifes: 5);
         using var game = new ProgressGame(store);
-        // The placeholder background of the level view takes the pointer; the map lies under it.
+        // The overlay's unseen backdrop takes the pointer; the map lies under it.
         game.Find("Canvas/Background").GetRequiredComponent<Image>().RaycastTarget = false;
         var map = game.Find("Levels").GetRequiredComponent<LevelMapView>();
 

@@ -96,6 +96,26 @@ public sealed class FlowTests
         Assert.Equal(0, host.Store.GetInt("OpenLevel", 0));
     }
 
+    [Theory]
+    [InlineData("MODE 0\nSIZE 8/8\nLIMIT 0/20\nCOLOR LIMIT 5\nSTARS 1/2/3\n", true, 2)]
+    [InlineData("MODE 0\nSIZE 8/8\nLIMIT 0/x\n", false, 3)]
+    public void A_level_started_by_number_is_the_one_read_whatever_level_was_open_before(string levelTwo, bool started, int openAfter)
+    {
+        var store = new MemoryStore();
+        store.SetInt(SavedKeys.OpenLevel, 3);
+        using var host = Game(new Dictionary<string, string> { ["Levels/2"] = levelTwo }, store);
+        var level = LevelManager.THIS;
+
+        Assert.Equal(started, level.StartLevelDirect(2));
+
+        Assert.Equal(openAfter, host.Store.GetInt(SavedKeys.OpenLevel));
+        if (started)
+        {
+            Assert.True(host.RunUntil(() => level.GameStatus == GameState.WaitForPopup, 3f));
+            Assert.Equal((2, 8, 8), (level.currentLevel, level.maxCols, level.maxRows));
+        }
+    }
+
     [Fact]
     public void A_board_that_never_has_a_move_ends_on_the_map_with_its_life_given_back()
     {
