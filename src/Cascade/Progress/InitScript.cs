@@ -105,7 +105,7 @@ public sealed class InitScript : Behaviour
         set => Lifes = value;
     }
 
-    private static IKeyValueStore Store => Engine.Current.Store;
+    private IKeyValueStore Store => Owner.Engine.Store;
 
     /// <summary>Seconds one life takes to come back.</summary>
     internal float LifeInterval => TotalTimeForRestLifeHours * 60 * 60 + TotalTimeForRestLifeMin * 60 + TotalTimeForRestLifeSec;
@@ -427,7 +427,7 @@ public sealed class InitScript : Behaviour
         Store.Flush();
     }
 
-    private static void SaveGems()
+    private void SaveGems()
     {
         Store.SetInt(SavedKeys.Gems, Gems);
         Store.Flush();

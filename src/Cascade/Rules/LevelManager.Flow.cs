@@ -59,7 +59,7 @@ public sealed partial class LevelManager
     }
 #pragma warning restore IDE1006
 
-    private static IKeyValueStore Store => Engine.Current.Store;
+    private IKeyValueStore Store => Owner.Engine.Store;
 
     partial void StartGameFlow()
     {

@@ -10,7 +10,7 @@ public static partial class GameScene
 
     static partial void AddLevelController(GameSceneParts parts)
     {
-        var engine = Engine.Current;
+        var engine = parts.Engine;
         BoardContent.Register(engine);
         parts.GameField.LocalScale = new Vector3(BoardScale, BoardScale, 1f);
 

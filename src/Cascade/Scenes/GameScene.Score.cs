@@ -8,7 +8,7 @@ public static partial class GameScene
 {
     static partial void AddScoreAndBoosts(GameSceneParts parts)
     {
-        var engine = Engine.Current;
+        var engine = parts.Engine;
         var controller = parts.Scene.Find("LevelManager")?.GetRequiredComponent<LevelManager>()
             ?? throw new InvalidOperationException("The score part needs the level controller.");
         controller.showPopupScores = true;
