@@ -1,53 +1,58 @@
+using System.Runtime.CompilerServices;
+
 namespace Cascade.Platform;
 
 public sealed partial class Engine
 {
-    // One instance per state class, indexed by the class's slot; the host drops them when disposed.
-    private object?[] states = [];
+    // Slots are numbered for the whole process; every engine keeps its own object in each.
+    private static int stateSlots;
 
-    /// <summary>
-    /// This engine's one instance of <typeparamref name="T"/>, made on first use: the place for
-    /// what a game reaches through static names, so that it lives and dies with the host.
-    /// </summary>
-    public T State<T>()
-        where T : class, new()
-    {
-        var slot = StateSlot<T>.Index;
-        return slot < states.Length && states[slot] is T state ? state : NewState<T>(slot);
-    }
+    // One object per kind of host state, by the kind's slot; the host drops them when disposed.
+    internal object?[] States { get; private set; } = [];
 
-    private T NewState<T>(int slot)
-        where T : class, new()
+    internal static int NewStateSlot() => Interlocked.Increment(ref stateSlots) - 1;
+
+    internal void SetState(int slot, object state)
     {
-        if (slot >= states.Length)
+        if (slot >= States.Length)
         {
-            Array.Resize(ref states, Math.Max(slot + 1, states.Length * 2));
+            var grown = States;
+            Array.Resize(ref grown, Math.Max(slot + 1, States.Length * 2));
+            States = grown;
         }
 
-        var state = new T();
-        states[slot] = state;
-        return state;
+        States[slot] = state;
     }
 
-    internal void DropStates() => states = [];
+    internal void DropStates() => States = [];
 }
 
-/// <summary>The state of the host running on this thread, for static names that read it.</summary>
-public static class HostState<T>
+/// <summary>
+/// A kind of state a game keeps per host: each engine has its own <typeparamref name="T"/>, made on
+/// first use and dropped with the host. What a game reaches through static names lives here, so a
+/// new host starts afresh and a disposed one leaves nothing behind on its thread.
+/// </summary>
+public sealed class HostState<T>
     where T : class, new()
 {
-    public static T Current => Engine.Current.State<T>();
-}
+    private readonly int slot = Engine.NewStateSlot();
 
-internal static class StateSlots
-{
-    private static int count;
+    /// <summary>The state of the host running on this thread.</summary>
+    public T Current => Of(Engine.Current);
 
-    internal static int Next() => Interlocked.Increment(ref count) - 1;
-}
+    public T Of(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var states = engine.States;
 
-// Each state class gets its slot once per process; every engine uses the same slots.
-internal static class StateSlot<T>
-{
-    internal static readonly int Index = StateSlots.Next();
+        // Read often, by the rules' static names: no type check, the slot only ever holds a T.
+        return (uint)slot < (uint)states.Length && states[slot] is { } state ? Unsafe.As<T>(state) : Make(engine);
+    }
+
+    private T Make(Engine engine)
+    {
+        var state = new T();
+        engine.SetState(slot, state);
+        return state;
+    }
 }

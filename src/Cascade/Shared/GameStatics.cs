@@ -11,6 +11,8 @@ namespace Cascade;
 /// </summary>
 internal sealed class GameStatics
 {
+    private static readonly HostState<GameStatics> PerHost = new();
+
     public LevelManager? Level { get; set; }
 
     public LevelManager? LevelInstance { get; set; }
@@ -37,5 +39,5 @@ internal sealed class GameStatics
     public long EscapeTakenFrame { get; set; } = -1;
 
     /// <summary>The state of the game running on this thread.</summary>
-    public static GameStatics Current => HostState<GameStatics>.Current;
+    public static GameStatics Current => PerHost.Current;
 }

@@ -38,6 +38,26 @@ public sealed class HostStateTests
     }
 
     [Fact]
+    public void Each_kind_of_host_state_is_one_object_of_each_host()
+    {
+        var scores = new HostState<List<int>>();
+        var names = new HostState<List<int>>();
+        List<int> first;
+        using (var host = CascadeGame.Headless())
+        {
+            first = scores.Current;
+            first.Add(77);
+            Assert.Same(first, scores.Of(host.Engine));
+            Assert.NotSame(first, names.Current);
+            Assert.Empty(names.Current);
+        }
+
+        using var next = CascadeGame.Headless();
+        Assert.NotSame(first, scores.Current);
+        Assert.Empty(scores.Current);
+    }
+
+    [Fact]
     public void A_disposed_host_keeps_nothing_of_its_game_alive()
     {
         var controller = PlayAndDispose();
