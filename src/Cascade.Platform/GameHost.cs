@@ -58,6 +58,7 @@ public sealed class GameHost : IDisposable
 {
     private readonly HostOptions options;
     private readonly Thread thread;
+    private bool disposed;
 
     private GameHost(HostOptions options)
     {
@@ -139,7 +140,7 @@ public sealed class GameHost : IDisposable
         var frames = (int)Math.Ceiling(maxSeconds / options.FrameSeconds);
         for (var i = 0; i < frames; i++)
         {
-            Engine.Bind(Engine);
+            CheckThread();
             if (condition())
             {
                 return true;
@@ -148,7 +149,7 @@ public sealed class GameHost : IDisposable
             Frame();
         }
 
-        Engine.Bind(Engine);
+        CheckThread();
         return condition();
     }
 
@@ -175,6 +176,7 @@ public sealed class GameHost : IDisposable
 
     private void CheckThread()
     {
+        ObjectDisposedException.ThrowIf(disposed, this);
         if (Thread.CurrentThread != thread)
         {
             throw new InvalidOperationException("A game host runs on the thread that made it.");
@@ -183,8 +185,11 @@ public sealed class GameHost : IDisposable
         Engine.Bind(Engine);
     }
 
+    /// <summary>Ends the game: its state is dropped and it is no longer the thread's host.</summary>
     public void Dispose()
     {
+        disposed = true;
+        Engine.DropStates();
         if (Engine.CurrentOrNull == Engine)
         {
             Engine.Bind(null);

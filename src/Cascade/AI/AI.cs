@@ -9,18 +9,15 @@ namespace Cascade;
 /// </summary>
 public sealed partial class AI : Behaviour
 {
-    // One per host, and a host runs on one thread: several games may run side by side.
-    [ThreadStatic] private static AI? current;
-
     /// <summary>The hint finder of this thread's game; set when it first runs.</summary>
     public static AI THIS
     {
-        get => current ?? throw new InvalidOperationException("No hint finder has started on this thread.");
-        set => current = value;
+        get => GameStatics.Current.Hints ?? throw new InvalidOperationException("No hint finder has started in this game.");
+        set => GameStatics.Current.Hints = value;
     }
 
-    /// <summary>The hint finder of this thread, or null before one has started.</summary>
-    public static AI? Current => current;
+    /// <summary>The hint finder of this thread's game, or null before one has started.</summary>
+    public static AI? Current => GameStatics.Current.Hints;
 
 #pragma warning disable IDE1006 // The game's own field names.
     /// <summary>A hint was shown since the current search began.</summary>

@@ -9,26 +9,22 @@ namespace Cascade;
 /// </summary>
 public sealed partial class LevelManager : Behaviour
 {
-    // One controller per host, and a host runs on one thread: several games may run side by side.
-    [ThreadStatic] private static LevelManager? current;
-    [ThreadStatic] private static LevelManager? instance;
-
     /// <summary>The controller of this thread's game; set when the controller first runs.</summary>
     public static LevelManager THIS
     {
-        get => current ?? throw new InvalidOperationException("No level controller has started on this thread.");
-        set => current = value;
+        get => GameStatics.Current.Level ?? throw new InvalidOperationException("No level controller has started in this game.");
+        set => GameStatics.Current.Level = value;
     }
 
     /// <summary>The same controller as <see cref="THIS"/>.</summary>
     public static LevelManager Instance
     {
-        get => instance ?? throw new InvalidOperationException("No level controller has started on this thread.");
-        set => instance = value;
+        get => GameStatics.Current.LevelInstance ?? throw new InvalidOperationException("No level controller has started in this game.");
+        set => GameStatics.Current.LevelInstance = value;
     }
 
-    /// <summary>The controller of this thread, or null before one has started.</summary>
-    public static LevelManager? Current => current;
+    /// <summary>The controller of this thread's game, or null before one has started.</summary>
+    public static LevelManager? Current => GameStatics.Current.Level;
 
     protected override void Start()
     {

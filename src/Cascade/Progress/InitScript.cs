@@ -16,13 +16,6 @@ public sealed class InitScript : Behaviour
     /// <summary>Resource path of the rating window's template.</summary>
     public const string RateTemplate = "Prefabs/Rate";
 
-    // One set of shared values per thread: several headless games run at once on different threads.
-    [ThreadStatic] private static InitScript? instance;
-    [ThreadStatic] private static int sharedLifes;
-    [ThreadStatic] private static int sharedGems;
-    [ThreadStatic] private static float restLifeTimer;
-    [ThreadStatic] private static string? dateOfExit;
-
     /// <summary>Maximum number of lives; also the number given at first launch. Set with the scene.</summary>
     public int CapOfLife = 5;
 
@@ -71,36 +64,36 @@ public sealed class InitScript : Behaviour
     /// <summary>The player state of this thread's game scene.</summary>
     public static InitScript Instance
     {
-        get => instance ?? throw new InvalidOperationException("No game scene with a player state runs on this thread.");
-        private set => instance = value;
+        get => GameStatics.Current.Player ?? throw new InvalidOperationException("No game scene with a player state runs in this game.");
+        private set => GameStatics.Current.Player = value;
     }
 
     /// <summary>Current lives; read and written through <see cref="lifes"/>.</summary>
     public static int Lifes
     {
-        get => sharedLifes;
-        set => sharedLifes = value;
+        get => GameStatics.Current.Lifes;
+        set => GameStatics.Current.Lifes = value;
     }
 
     /// <summary>Current gems; every change goes through <see cref="AddGems"/> or <see cref="SpendGems"/>.</summary>
     public static int Gems
     {
-        get => sharedGems;
-        set => sharedGems = value;
+        get => GameStatics.Current.Gems;
+        set => GameStatics.Current.Gems = value;
     }
 
     /// <summary>Seconds left until the next life; negative only in the middle of a catch-up. Counted by <see cref="LIFESAddCounter"/>.</summary>
     public static float RestLifeTimer
     {
-        get => restLifeTimer;
-        set => restLifeTimer = value;
+        get => GameStatics.Current.RestLifeTimer;
+        set => GameStatics.Current.RestLifeTimer = value;
     }
 
     /// <summary>Local time the countdown last stood still (pause, exit, a timer label hidden), as text; "" when none is known.</summary>
     public static string DateOfExit
     {
-        get => dateOfExit ?? "";
-        set => dateOfExit = value;
+        get => GameStatics.Current.DateOfExit;
+        set => GameStatics.Current.DateOfExit = value;
     }
 
 #pragma warning disable IDE1006 // The game's own name for it, used across the code.
@@ -112,7 +105,7 @@ public sealed class InitScript : Behaviour
         set => Lifes = value;
     }
 
-    private static IKeyValueStore Store => Engine.Current.Store;
+    private IKeyValueStore Store => Owner.Engine.Store;
 
     /// <summary>Seconds one life takes to come back.</summary>
     internal float LifeInterval => TotalTimeForRestLifeHours * 60 * 60 + TotalTimeForRestLifeMin * 60 + TotalTimeForRestLifeSec;
@@ -434,7 +427,7 @@ public sealed class InitScript : Behaviour
         Store.Flush();
     }
 
-    private static void SaveGems()
+    private void SaveGems()
     {
         Store.SetInt(SavedKeys.Gems, Gems);
         Store.Flush();

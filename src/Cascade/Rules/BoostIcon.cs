@@ -18,7 +18,7 @@ public sealed class BoostIcon : Behaviour
     /// <summary>A pre-level boost has been chosen on this button.</summary>
     public bool check;
 
-    private static IKeyValueStore Store => Engine.Current.Store;
+    private IKeyValueStore Store => Owner.Engine.Store;
 
     // The key and the plus mark are looked up once: the stock is read every frame.
     private string? stockKey;

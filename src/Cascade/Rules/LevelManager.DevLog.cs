@@ -13,19 +13,19 @@ public sealed partial class LevelManager
     // A frame after the map is shown, once its camera has settled: where the first entry sits.
     private void ReportMapLayout()
     {
-        if (mapReported || GameStatus != GameState.Map || !Engine.Current.DevMode || LevelsMap?.Find("Level1") is not { } first)
+        if (mapReported || GameStatus != GameState.Map || !Owner.Engine.DevMode || LevelsMap?.Find("Level1") is not { } first)
         {
             return;
         }
 
         mapReported = true;
-        var at = Engine.Current.Camera.WorldToScreen(first.Position);
+        var at = Owner.Engine.Camera.WorldToScreen(first.Position);
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Map ready: level 1 at {at.X:F0},{at.Y:F0}"));
     }
 
     private void ReportBoardLayout()
     {
-        if (!Engine.Current.DevMode)
+        if (!Owner.Engine.DevMode)
         {
             return;
         }
@@ -37,7 +37,7 @@ public sealed partial class LevelManager
             return;
         }
 
-        var camera = Engine.Current.Camera;
+        var camera = Owner.Engine.Camera;
         var a = camera.WorldToScreen(first.Owner.Position);
         var b = camera.WorldToScreen(last.Owner.Position);
         Log.Info(string.Create(
@@ -58,7 +58,7 @@ public sealed partial class LevelManager
 
     private void ReportScore()
     {
-        if (!Engine.Current.DevMode || Score == lastLoggedScore)
+        if (!Owner.Engine.DevMode || Score == lastLoggedScore)
         {
             return;
         }

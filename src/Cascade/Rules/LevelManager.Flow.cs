@@ -60,7 +60,7 @@ public sealed partial class LevelManager
     }
 #pragma warning restore IDE1006
 
-    private static IKeyValueStore Store => Engine.Current.Store;
+    private IKeyValueStore Store => Owner.Engine.Store;
 
     /// <summary>The controller's first state; the explosion pool is filled when the scene builds the controller.</summary>
     private void StartGameFlow()

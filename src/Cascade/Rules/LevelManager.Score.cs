@@ -7,14 +7,11 @@ namespace Cascade;
 
 public sealed partial class LevelManager
 {
-    // Per thread, like the controller: headless games run side by side.
-    [ThreadStatic] private static int score;
-
     /// <summary>The score of the level being played; only <see cref="PopupScore"/> adds to it, preparing a level sets it to 0.</summary>
     public static int Score
     {
-        get => score;
-        set => score = value;
+        get => GameStatics.Current.Score;
+        set => GameStatics.Current.Score = value;
     }
 
     /// <summary>Stars reached in this level, 0 to 3; only grows during a level.</summary>

@@ -7,7 +7,11 @@ namespace Cascade;
 public sealed partial class LevelManager
 {
     /// <summary>Hides the social buttons; the desktop has no social network.</summary>
-    public static bool FacebookDisable = true;
+    public static bool FacebookDisable
+    {
+        get => GameStatics.Current.FacebookDisable;
+        set => GameStatics.Current.FacebookDisable = value;
+    }
 
     /// <summary>Parts of the level view that live on the overlay (its heads-up bar, goals and pause button); shown and hidden with it.</summary>
     public SceneObject[] levelOnly = [];

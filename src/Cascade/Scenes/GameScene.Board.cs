@@ -11,7 +11,7 @@ public static partial class GameScene
     /// <summary>The level controller, the board and its pieces.</summary>
     private static void AddLevelController(GameSceneParts parts)
     {
-        var engine = Engine.Current;
+        var engine = parts.Engine;
         BoardContent.Register(engine);
         parts.GameField.LocalScale = new Vector3(BoardScale, BoardScale, 1f);
 

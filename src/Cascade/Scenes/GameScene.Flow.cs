@@ -27,6 +27,6 @@ public static partial class GameScene
         sprite.Tint = new Color(1f, 1f, 1f, 0.4f);
         controller.cursor = cursor;
 
-        Engine.Current.Audio.RegisterList("complete", "complete1", "complete2");
+        parts.Engine.Audio.RegisterList("complete", "complete1", "complete2");
     }
 }

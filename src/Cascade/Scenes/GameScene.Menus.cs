@@ -58,15 +58,15 @@ public static partial class GameScene
     {
         var global = parts.CanvasGlobal;
         var canvas = parts.Canvas;
-        var audio = Engine.Current.Audio;
+        var audio = parts.Engine.Audio;
         var controller = parts.Scene.Find("LevelManager")?.GetRequiredComponent<LevelManager>()
             ?? throw new InvalidOperationException("The menus need the level controller.");
 
         // Five more moves (or thirty seconds) for the price of most of a boost pack.
         controller.FailedCost = 9;
-        if (Engine.Current.LocalAds)
+        if (parts.Engine.LocalAds)
         {
-            Engine.Current.Services.Ads = new LocalAds();
+            parts.Engine.Services.Ads = new LocalAds();
             parts.Scene.Find("InitScript")?.GetRequiredComponent<Progress.InitScript>().enableAds = true;
         }
 

@@ -21,7 +21,7 @@ public static partial class GameScene
         AddLevelMap(levels);
 
         AddLifePanel(parts.Canvas);
-        Engine.Current.Templates.Register(InitScript.RateTemplate, BuildRateWindow);
+        parts.Engine.Templates.Register(InitScript.RateTemplate, BuildRateWindow);
     }
 
     /// <summary>Lives and the countdown to the next one, at the top of the level view.</summary>

@@ -9,7 +9,7 @@ public static partial class GameScene
     /// <summary>Score, stars, the end-of-level bonus and boosts.</summary>
     private static void AddScoreAndBoosts(GameSceneParts parts)
     {
-        var engine = Engine.Current;
+        var engine = parts.Engine;
         var controller = parts.Scene.Find("LevelManager")?.GetRequiredComponent<LevelManager>()
             ?? throw new InvalidOperationException("The level controller must be built before the score bar and boosts.");
         controller.showPopupScores = true;

@@ -38,4 +38,8 @@ public static partial class GameScene
 }
 
 /// <summary>The objects every part of the game scene hangs its own objects under.</summary>
-public sealed record GameSceneParts(Scene Scene, SceneObject GameField, SceneObject Canvas, SceneObject CanvasGlobal);
+public sealed record GameSceneParts(Scene Scene, SceneObject GameField, SceneObject Canvas, SceneObject CanvasGlobal)
+{
+    /// <summary>The engine the scene is built in.</summary>
+    public Engine Engine => GameField.Engine;
+}

@@ -93,11 +93,11 @@ public sealed class LevelMapView : Behaviour
     }
 
     /// <summary>Stars saved for level <paramref name="number"/> ("Level.{0:000}.StarsCount").</summary>
-    public static int StarsOf(int number) =>
-        Engine.Current.Store.GetInt(string.Format(CultureInfo.InvariantCulture, "Level.{0:000}.StarsCount", number));
+    public static int StarsOf(IKeyValueStore store, int number) =>
+        store.GetInt(string.Format(CultureInfo.InvariantCulture, "Level.{0:000}.StarsCount", number));
 
     /// <summary>Level 1 and every level whose predecessor has a best score are open.</summary>
-    public static bool IsOpen(int number) => number <= 1 || Engine.Current.Store.GetInt("Score" + (number - 1).ToString(CultureInfo.InvariantCulture)) > 0;
+    public static bool IsOpen(IKeyValueStore store, int number) => number <= 1 || store.GetInt("Score" + (number - 1).ToString(CultureInfo.InvariantCulture)) > 0;
 
     /// <summary>The highest open level that has an entry.</summary>
     public int HighestOpenLevel()
@@ -105,7 +105,7 @@ public sealed class LevelMapView : Behaviour
         var best = 1;
         foreach (var (number, _) in Entries())
         {
-            if (number > best && IsOpen(number))
+            if (number > best && IsOpen(Owner.Engine.Store, number))
             {
                 best = number;
             }
@@ -184,7 +184,7 @@ public sealed class LevelMapView : Behaviour
                 var world = camera.ScreenToWorld(at);
                 var number = EntryNumberOf(PointQuery.At(new Vector2(world.X, world.Y)));
                 // A locked entry is only a picture.
-                if (number > 0 && IsOpen(number))
+                if (number > 0 && IsOpen(Owner.Engine.Store, number))
                 {
                     SelectLevel(number);
                 }

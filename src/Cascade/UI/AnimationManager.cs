@@ -20,11 +20,6 @@ public sealed class AnimationManager : Behaviour
     // Windows that Escape (the back button) closes; the others keep the player's choice to their buttons.
     private static readonly string[] EscapeCloses = ["MenuPlay", "Settings", "BoostInfo", "GemsShop", "LiveShop", "BoostShop", "Reward"];
 
-    [ThreadStatic] private static long escapeTakenFrame;
-
-    // Several games may run one after another on a thread, each counting its frames from 0.
-    [ThreadStatic] private static Engine? escapeTakenBy;
-
     /// <summary>Play the first swish whenever the window is shown.</summary>
     public bool PlayOnEnable = true;
 
@@ -32,7 +27,7 @@ public sealed class AnimationManager : Behaviour
     public event Action? WentOn;
 
     /// <summary>Whether a window took this frame's Escape, so the level view does not act on it too.</summary>
-    public static bool EscapeTakenThisFrame => escapeTakenBy == Engine.Current && escapeTakenFrame == GameTime.FrameCount;
+    public static bool EscapeTakenThisFrame => GameStatics.Current.EscapeTakenFrame == GameTime.FrameCount;
 
     private static LevelManager? Level => LevelManager.Current;
 
@@ -77,8 +72,7 @@ public sealed class AnimationManager : Behaviour
         if (GameInput.KeyReleased(Key.Escape) && Array.IndexOf(EscapeCloses, Name) >= 0 && !EscapeTakenThisFrame)
         {
             // One Escape closes one window, the one on top being the last opened.
-            escapeTakenFrame = GameTime.FrameCount;
-            escapeTakenBy = Owner.Engine;
+            GameStatics.Current.EscapeTakenFrame = GameTime.FrameCount;
             CloseMenu();
         }
     }

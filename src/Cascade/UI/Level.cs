@@ -19,7 +19,7 @@ public sealed class Level : Behaviour
     // Again each time the map is shown: a level won since the last look opens the next one at once.
     protected override void OnEnable()
     {
-        if (LevelMapView.IsOpen(number) && number > 1)
+        if (LevelMapView.IsOpen(Owner.Engine.Store, number) && number > 1)
         {
             lockimage?.SetActive(false);
             if (label != null)
@@ -28,7 +28,7 @@ public sealed class Level : Behaviour
             }
         }
 
-        var stars = LevelMapView.StarsOf(number);
+        var stars = LevelMapView.StarsOf(Owner.Engine.Store, number);
         for (var i = 1; i <= Math.Min(stars, 3); i++)
         {
             Owner.Find("Star" + i.ToString(CultureInfo.InvariantCulture))?.SetActive(true);

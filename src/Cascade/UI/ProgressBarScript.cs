@@ -6,8 +6,6 @@ namespace Cascade.UI;
 /// <summary>The score bar of the level view: a filled picture with the star marks along it.</summary>
 public sealed class ProgressBarScript : Behaviour
 {
-    [ThreadStatic] private static ProgressBarScript? instance;
-
     /// <summary>The bar's fill picture. Set by the scene.</summary>
     public Image? slider;
 
@@ -20,12 +18,12 @@ public sealed class ProgressBarScript : Behaviour
     /// <summary>The bar shown last.</summary>
     public static ProgressBarScript Instance
     {
-        get => instance ?? throw new InvalidOperationException("No score bar has been shown on this thread.");
-        set => instance = value;
+        get => GameStatics.Current.ScoreBar ?? throw new InvalidOperationException("No score bar has been shown in this game.");
+        set => GameStatics.Current.ScoreBar = value;
     }
 
     /// <summary>The bar shown last, or null before any was shown.</summary>
-    public static ProgressBarScript? Current => instance;
+    public static ProgressBarScript? Current => GameStatics.Current.ScoreBar;
 
     /// <summary>How far the bar is filled now, 0…1.</summary>
     public float Fill => slider?.FillAmount ?? 0f;
@@ -41,9 +39,10 @@ public sealed class ProgressBarScript : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this)
+        var statics = GameStatics.Current;
+        if (statics.ScoreBar == this)
         {
-            instance = null;
+            statics.ScoreBar = null;
         }
     }
 

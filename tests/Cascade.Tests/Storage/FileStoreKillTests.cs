@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Cascade.Platform;
 using Cascade.StoreWriter;
+using Cascade.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Cascade.Tests.Storage;
@@ -71,7 +72,7 @@ public sealed class FileStoreKillTests(ITestOutputHelper output)
 
     private static Process StartWriter(string writer, params string[] arguments)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(DotnetHost.Path())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -133,7 +134,7 @@ public sealed class FileStoreKillTests(ITestOutputHelper output)
         using var opened = new ManualResetEventSlim();
         using var child = new Process
         {
-            StartInfo = new ProcessStartInfo(DotnetHost())
+            StartInfo = new ProcessStartInfo(DotnetHost.Path())
             {
                 ArgumentList = { writer, folder },
                 RedirectStandardOutput = true,
@@ -204,18 +205,5 @@ public sealed class FileStoreKillTests(ITestOutputHelper output)
         var writer = Path.Combine(tests, "Cascade.StoreWriter", "bin", configuration, framework, "Cascade.StoreWriter.dll");
         Assert.True(File.Exists(writer), $"The store writer was not built: {writer}");
         return writer;
-    }
-
-    private static string DotnetHost()
-    {
-        // The SDK names the host it runs under; a test started some other way finds dotnet on the PATH.
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host))
-        {
-            return host;
-        }
-
-        var self = Environment.ProcessPath;
-        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 }

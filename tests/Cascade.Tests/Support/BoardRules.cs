@@ -3,17 +3,13 @@ namespace Cascade.Tests.Support;
 /// <summary>Running the removal and cascade rules on a <see cref="BoardGame"/>.</summary>
 public static class BoardRules
 {
-    /// <summary>
-    /// Lets every piece finish appearing, counts the block layers as preparing a level does, and
-    /// starts the score at 0.
-    /// </summary>
+    /// <summary>Lets every piece finish appearing and counts the block layers as preparing a level does.</summary>
     public static BoardGame Ready(this BoardGame game)
     {
         ArgumentNullException.ThrowIfNull(game);
         game.RunSeconds(0.4f);
         var level = game.Level;
         level.TargetBlocks = level.levelSquaresFile.Sum(r => r?.block switch { SquareTypes.BLOCK => 1, SquareTypes.DOUBLEBLOCK => 2, _ => 0 });
-        LevelManager.Score = 0;
         return game;
     }
 
