@@ -79,6 +79,38 @@ internal sealed partial class SpriteArt
         public Raylib_cs.Color Of(GameColor c, float alpha) => Paint.ToRaylib(Shade(Paint.Alpha(c, alpha), Tint, State));
     }
 
+    private delegate void UiPainter(SpriteArt art, string id, Vector2 size, UiPen pen);
+
+    /// <summary>The pictures with a painter of their own, by id.</summary>
+    private static readonly Dictionary<string, UiPainter> uiPainters = new(StringComparer.Ordinal)
+    {
+        ["ui/button/sound"] = (_, _, size, pen) => CandyButton(uiBlue, size, pen, round: true),
+        ["ui/button/music"] = (_, _, size, pen) => CandyButton(uiViolet, size, pen, round: true),
+        ["ui/button/boost"] = (_, _, size, pen) => BoostSlot(size, pen),
+        ["ui/panel"] = (_, _, size, pen) => Panel(size, pen),
+        ["ui/hud"] = (_, _, size, pen) => TopBar(size, pen),
+        ["ui/map/header"] = (_, _, size, pen) => TopBar(size, pen),
+        ["ui/bar/score"] = (_, _, size, pen) => ScoreFill(size, pen),
+        ["ui/badge"] = (_, _, size, pen) => Badge(size, pen),
+        ["ui/cursor"] = (_, _, size, pen) => Cursor(size, pen),
+        ["ui/background/splash"] = (art, id, size, pen) => art.Sky(id, size, pen),
+        ["ui/background/main"] = (art, id, size, pen) => art.Sky(id, size, pen),
+        ["ui/background/map"] = (art, id, size, pen) => art.Sky(id, size, pen),
+        ["map/backdrop"] = (_, _, size, pen) => MapBackdrop(size, pen),
+        ["map/path"] = (_, _, size, pen) => PathDot(size, pen),
+        ["map/level"] = (_, _, size, pen) => LevelDisc(size, pen),
+        ["map/lock"] = (_, _, size, pen) => MapLock(size, pen),
+        ["map/plate"] = (_, _, size, pen) => Plate(size, pen),
+        ["tutorial/swap"] = (art, id, size, pen) => art.HelpPage(id, size, pen.Tint, pen.State),
+        ["tutorial/specials"] = (art, id, size, pen) => art.HelpPage(id, size, pen.Tint, pen.State),
+        ["tutorial/combinations"] = (art, id, size, pen) => art.HelpPage(id, size, pen.Tint, pen.State),
+        ["tutorial/goals"] = (art, id, size, pen) => art.HelpPage(id, size, pen.Tint, pen.State),
+        ["tutorial/boosts"] = (art, id, size, pen) => art.HelpPage(id, size, pen.Tint, pen.State),
+    };
+
+    /// <summary>Whether a window, button, icon, boost, help page or map picture is drawn for <paramref name="id"/>.</summary>
+    private static bool IsUiPicture(string id) => uiIcons.ContainsKey(id) || uiButtons.ContainsKey(id) || uiPainters.ContainsKey(id);
+
     /// <summary>Draws a window, button, icon, boost, help page or map picture; false when the id is none of those.</summary>
     private bool TryDrawUi(string id, Vector2 size, GameColor tint, ArtState state)
     {
@@ -95,67 +127,21 @@ internal sealed partial class SpriteArt
             return true;
         }
 
-        switch (id)
+        if (uiPainters.TryGetValue(id, out var painter))
         {
-            case "ui/button/sound":
-                CandyButton(uiBlue, size, pen, round: true);
-                return true;
-            case "ui/button/music":
-                CandyButton(uiViolet, size, pen, round: true);
-                return true;
-            case "ui/button/boost":
-                BoostSlot(size, pen);
-                return true;
-            case "ui/panel":
-                Panel(size, pen);
-                return true;
-            case "ui/hud":
-            case "ui/map/header":
-                TopBar(size, pen);
-                return true;
-            case "ui/bar/score":
-                ScoreFill(size, pen);
-                return true;
-            case "ui/badge":
-                Badge(size, pen);
-                return true;
-            case "ui/cursor":
-                Cursor(size, pen);
-                return true;
-            case "ui/background/splash":
-            case "ui/background/main":
-            case "ui/background/map":
-                Sky(id, size, pen);
-                return true;
-            case "map/backdrop":
-                MapBackdrop(size, pen);
-                return true;
-            case "map/path":
-                PathDot(size, pen);
-                return true;
-            case "map/level":
-                LevelDisc(size, pen);
-                return true;
-            case "map/lock":
-                MapLock(size, pen);
-                return true;
-            case "map/plate":
-                Plate(size, pen);
-                return true;
-            case "tutorial/swap":
-            case "tutorial/specials":
-            case "tutorial/combinations":
-            case "tutorial/goals":
-            case "tutorial/boosts":
-                HelpPage(id, size, tint, state);
-                return true;
-            case var other when other.StartsWith("ui/button/", StringComparison.Ordinal):
-                // A button colour nobody has named yet still looks like a button.
-                CandyButton(uiViolet, size, pen, round: false);
-                return true;
-            default:
-                return false;
+            painter(this, id, size, pen);
+            return true;
         }
+
+        if (id.StartsWith("ui/button/", StringComparison.Ordinal))
+        {
+            // A button colour nobody has named still looks like a button, and the log says so.
+            missing.Tell(id);
+            CandyButton(uiViolet, size, pen, round: false);
+            return true;
+        }
+
+        return false;
     }
 
     private static Rectangle Rec(Vector2 min, Vector2 size) => new(min.X, min.Y, size.X, size.Y);
