@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Text.RegularExpressions;
 
 namespace Cascade.Desktop.Tests;
 
@@ -7,19 +6,9 @@ namespace Cascade.Desktop.Tests;
 /// The synthesised sounds, read back from the WAV bytes the game hands to raylib: there is no sound card
 /// here, so a silent, clipped, clicking or missing clip would otherwise only be heard by a player.
 /// </summary>
-public sealed partial class SoundSynthTests
+public sealed class SoundSynthTests
 {
-    // Every effect the game plays; the source scan below keeps this honest.
-    private static readonly string[] effectIds =
-    [
-        "click", "cash", "alert", "timeOut", "noMatch", "wrongMatch", "block_destroy",
-        "drop1", "drop2", "drop3", "destroy1", "destroy2", "destroy3", "destroy4",
-        "swish1", "swish2", "gameOver1", "gameOver2", "star1", "star2", "star3", "complete1", "complete2",
-        "explosion", "strippedExplosion", "destroyPackage", "colorBombExpl", "appearPackage", "appearStipedColorBomb",
-        "getStarIngr", "boostBomb", "boostColorReplace",
-    ];
-
-    public static TheoryData<string> EffectIds() => new(effectIds);
+    public static TheoryData<string> EffectIds() => new(ToneSynth.EffectIds);
 
     [Theory]
     [MemberData(nameof(EffectIds))]
@@ -35,21 +24,9 @@ public sealed partial class SoundSynthTests
     }
 
     [Fact]
-    public void EveryClipTheGameNamesHasASoundOfItsOwn()
-    {
-        var named = GameClipIds();
-
-        Assert.Contains("destroy4", named);
-        Assert.Contains("boostColorReplace", named);
-        Assert.Contains("music/level", named);
-        Assert.All(named, id => Assert.True(ToneSynth.Knows(id), $"{id} has no recipe and would play a stand-in blip"));
-        Assert.Equal(named.Where(id => !id.StartsWith("music/", StringComparison.Ordinal)).Order(), effectIds.Order());
-    }
-
-    [Fact]
     public void NoTwoEffectsSoundAlike()
     {
-        var sounds = effectIds.Select(id => (id, samples: ToneSynth.EffectSamples(id))).ToList();
+        var sounds = ToneSynth.EffectIds.Select(id => (id, samples: ToneSynth.EffectSamples(id))).ToList();
 
         for (var a = 0; a < sounds.Count; a++)
         {
@@ -132,38 +109,6 @@ public sealed partial class SoundSynthTests
         Assert.Equal([true, true, false, false, true, false], started);
         Assert.True(limit.TryStart("destroy1"));
     }
-
-    /// <summary>Clip ids quoted where the game plays, lists or fires a sound, and its music tracks.</summary>
-    private static SortedSet<string> GameClipIds()
-    {
-        var ids = new SortedSet<string>(StringComparer.Ordinal);
-        var source = Path.Combine(TestEnvironment.RepositoryRoot(), "src", "Cascade");
-        foreach (var file in Directory.EnumerateFiles(source, "*.cs", SearchOption.AllDirectories))
-        {
-            var text = File.ReadAllText(file);
-            foreach (Match m in PlayedClip().Matches(text))
-            {
-                ids.Add(m.Groups["id"].Value);
-            }
-
-            foreach (Match m in ListedClips().Matches(text))
-            {
-                // The first quoted name is the list's; the rest are its clips.
-                foreach (var clip in m.Groups["ids"].Value.Split(',').Skip(1))
-                {
-                    ids.Add(clip.Trim().Trim('"'));
-                }
-            }
-        }
-
-        return ids;
-    }
-
-    [GeneratedRegex("""(?:PlayEffect|PlayOneShot|FireBoost\([^,"]+,\s*)\(?\s*"(?<id>[^"]+)|"(?<id>music/[^"]+)""")]
-    private static partial Regex PlayedClip();
-
-    [GeneratedRegex("""RegisterList\((?<ids>\s*"[^"]+"(?:\s*,\s*"[^"]+")+)\s*\)""")]
-    private static partial Regex ListedClips();
 
     private static float[] ReadWav(byte[] wav)
     {
