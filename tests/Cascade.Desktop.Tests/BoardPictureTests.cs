@@ -18,6 +18,6 @@ public sealed class BoardPictureTests
     [InlineData("piece/2/", nameof(BoardPicture.None))]
     [InlineData("piece", nameof(BoardPicture.None))]
     [InlineData("ui/panel", nameof(BoardPicture.None))]
-    public void PieceIdsOutsideTheSixColoursAndTheirVariantsAreNotTakenForPieces(string id, string expected) =>
+    public void Piece_ids_outside_the_six_colours_and_their_variants_are_not_taken_for_pieces(string id, string expected) =>
         Assert.Equal(expected, BoardPictures.Of(id).ToString());
 }

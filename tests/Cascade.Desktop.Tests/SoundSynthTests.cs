@@ -12,7 +12,7 @@ public sealed class SoundSynthTests
 
     [Theory]
     [MemberData(nameof(EffectIds))]
-    public void EachEffectIsAShortCleanSound(string clipId)
+    public void Each_effect_is_a_short_clean_sound(string clipId)
     {
         var samples = ReadWav(ToneSynth.Clip(clipId));
 
@@ -24,7 +24,7 @@ public sealed class SoundSynthTests
     }
 
     [Fact]
-    public void NoTwoEffectsSoundAlike()
+    public void No_two_effects_sound_alike()
     {
         var sounds = ToneSynth.EffectIds.Select(id => (id, samples: ToneSynth.EffectSamples(id))).ToList();
 
@@ -41,7 +41,7 @@ public sealed class SoundSynthTests
     [Theory]
     [InlineData("destroy1", "destroy2", "destroy3", "destroy4")]
     [InlineData("star1", "star2", "star3")]
-    public void AListClimbsInPitch(params string[] clipIds)
+    public void A_list_climbs_in_pitch(params string[] clipIds)
     {
         var pitches = clipIds.Select(id => Pitch(ToneSynth.EffectSamples(id))).ToList();
 
@@ -56,11 +56,11 @@ public sealed class SoundSynthTests
     [InlineData("complete", "complete1")]
     [InlineData("gameOver", "gameOver1")]
     [InlineData("swish", "swish1")]
-    public void AListNamePlaysItsFirstClip(string list, string first) =>
+    public void A_list_name_plays_its_first_clip(string list, string first) =>
         Assert.Equal(ToneSynth.Effect(first), ToneSynth.Effect(list));
 
     [Fact]
-    public void AClipWithoutARecipeStillPlaysAShortBlip()
+    public void A_clip_without_a_recipe_still_plays_a_short_blip()
     {
         var samples = ReadWav(ToneSynth.Effect("somethingNew"));
 
@@ -72,7 +72,7 @@ public sealed class SoundSynthTests
     [Theory]
     [InlineData("music/map")]
     [InlineData("music/level")]
-    public void EachTuneIsASeamlessLoopOfWholeBars(string clipId)
+    public void Each_tune_is_a_seamless_loop_of_whole_bars(string clipId)
     {
         var samples = ReadWav(ToneSynth.Clip(clipId));
         var bar = ToneSynth.MusicBarSamples(clipId);
@@ -91,14 +91,14 @@ public sealed class SoundSynthTests
     }
 
     [Fact]
-    public void TheMapTuneIsCalmerThanTheLevelTune()
+    public void The_map_tune_is_calmer_than_the_level_tune()
     {
         Assert.True(ToneSynth.MusicBarSamples("music/map") > ToneSynth.MusicBarSamples("music/level") * 1.2);
         Assert.True(Correlation(ToneSynth.MusicSamples("music/map"), ToneSynth.MusicSamples("music/level")) < 0.5);
     }
 
     [Fact]
-    public void AFrameStartsAtMostTwoSoundsOfAFamily()
+    public void A_frame_starts_at_most_two_sounds_of_a_family()
     {
         var limit = new Synth.VoiceLimit(perFamily: 2);
 
