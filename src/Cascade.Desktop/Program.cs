@@ -70,7 +70,7 @@ using var host = CascadeGame.Create(new HostOptions
 var gallery = options.GalleryPath is { } galleryPath ? new Gallery(galleryPath) : null;
 try
 {
-    exitCode = new GameLoop(host, window, audio, text, new SpriteArt(), signals, log.Write, Path.Combine(dataDir, "screenshots")).Run(options, sinceStart, gallery);
+    exitCode = new GameLoop(host, window, audio, text, new SpriteArt(log.Write), signals, log.Write, Path.Combine(dataDir, "screenshots")).Run(options, sinceStart, gallery);
 }
 finally
 {

@@ -29,6 +29,8 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     private readonly Dictionary<string, Tune?> tunes = new(StringComparer.Ordinal);
     private readonly Stopwatch musicClock = new();
     private readonly VoiceLimit limit = new(perFamily: 2);
+    private readonly MissingContent missingEffects;
+    private readonly MissingContent missingTunes;
     private Task<TimeSpan>? making;
     private bool started;
     private bool ready;
@@ -39,7 +41,12 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     private float musicVolume = 1f;
 
     /// <summary>Silent until <see cref="Start"/>: the device can wait until the first frame is up.</summary>
-    public RaylibAudio(Action<string> log) => this.log = log;
+    public RaylibAudio(Action<string> log)
+    {
+        this.log = log;
+        missingEffects = new MissingContent("sound", "a stand-in blip plays", log);
+        missingTunes = new MissingContent("tune", "the map's tune plays instead", log);
+    }
 
     /// <summary>Opens the sound device once and starts making the clips; a tune asked for before then starts when it's made.</summary>
     public void Start()
@@ -75,6 +82,12 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public void PlayEffect(string clipId, float volume)
     {
+        if (!ToneSynth.Knows(clipId))
+        {
+            // Told also when there is no device to hear it on.
+            missingEffects.Tell(clipId);
+        }
+
         if (!ready || volume <= 0f || !limit.TryStart(clipId))
         {
             return;
@@ -91,6 +104,11 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public void PlayMusic(string clipId, bool loop, float volume)
     {
+        if (!ToneSynth.Knows(clipId))
+        {
+            missingTunes.Tell(clipId);
+        }
+
         StopMusic();
         musicVolume = Math.Clamp(volume, 0f, 1f);
         musicLoops = loop;

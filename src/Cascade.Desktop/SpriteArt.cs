@@ -17,7 +17,7 @@ internal enum ArtState
 /// Pictures by sprite id, drawn with raylib shapes into a box centred on the current
 /// origin (the renderer has already moved, rotated and flipped it). Tint multiplies every colour.
 /// </summary>
-internal sealed partial class SpriteArt
+internal sealed partial class SpriteArt(Action<string>? log = null)
 {
     private enum Kind
     {
@@ -53,8 +53,12 @@ internal sealed partial class SpriteArt
     private static readonly GameColor dusk = Paint.Hex("#5b3a8c");
 
     private readonly Dictionary<string, Art> cache = new(StringComparer.Ordinal);
+    private readonly MissingContent missing = new("picture", "a stand-in is drawn", log);
 
     public const int PieceKinds = BoardPictures.PieceKinds;
+
+    /// <summary>Whether <paramref name="id"/> has a picture of its own; any other id is drawn as a stand-in. Needs no window.</summary>
+    public static bool CanPaint(string id) => id.Length == 0 || IsUiPicture(id) || BoardPictures.Of(id) != BoardPicture.None;
 
     /// <summary>Draws the picture filling a box of <paramref name="size"/> around the origin.</summary>
     public void Draw(string id, Vector2 size, GameColor tint, ArtState state)
@@ -107,6 +111,10 @@ internal sealed partial class SpriteArt
         {
             art = Parse(id);
             cache[id] = art;
+            if (!CanPaint(id))
+            {
+                missing.Tell(id);
+            }
         }
 
         return art;

@@ -73,6 +73,9 @@ public sealed class AudioSystem
 
     public IReadOnlyList<string> List(string name) => lists.TryGetValue(name, out var l) ? l : [];
 
+    /// <summary>The names of the registered lists.</summary>
+    public IReadOnlyCollection<string> ListNames => lists.Keys;
+
     /// <summary>Plays entry <paramref name="index"/> of a list ("the second swish"); the list's own name when it has no such entry.</summary>
     public void PlayFromList(string name, int index)
     {

@@ -126,6 +126,9 @@ public sealed class SceneManager
 
     public bool Has(string name) => builders.ContainsKey(name);
 
+    /// <summary>Every registered scene, for checks that build each one.</summary>
+    public IReadOnlyCollection<string> Names => builders.Keys;
+
     /// <summary>Loads a scene at the end of this frame.</summary>
     public SceneLoad Load(string name) => Request(name, 0);
 

@@ -12,6 +12,9 @@ public sealed class TemplateRegistry
 
     public bool Has(string path) => templates.ContainsKey(path);
 
+    /// <summary>Every registered path, for checks that build each template.</summary>
+    public IReadOnlyCollection<string> Paths => templates.Keys;
+
     /// <summary>Makes an object from the template at a world (or canvas) position under a parent; its behaviours wake when it is complete.</summary>
     public SceneObject Create(string path, Vector3 position, SceneObject? parent = null)
     {

@@ -8,9 +8,9 @@ public sealed class CommandLineTests(ITestOutputHelper output)
     private static readonly TimeSpan exitTimeout = WindowTests.Wait;
 
     [Fact]
-    public async Task WithoutADisplayItSaysSoAndExits1()
+    public async Task Without_a_display_it_says_so_and_exits_1()
     {
-        using var run = new GameRun(output, nameof(WithoutADisplayItSaysSoAndExits1));
+        using var run = new GameRun(output, nameof(Without_a_display_it_says_so_and_exits_1));
         var game = run.Start(display: null);
 
         var exit = await game.WaitForExitAsync(exitTimeout);
@@ -49,7 +49,7 @@ public sealed class CommandLineTests(ITestOutputHelper output)
     [InlineData("--frame-stats 2 --gallery g")]
     [InlineData("--warm-up 3")]
     [InlineData("--frame-stats 2 --warm-up -1")]
-    public async Task ABadOptionOrValuePrintsUsageAndExits2(string arguments)
+    public async Task A_bad_option_or_value_prints_usage_and_exits_2(string arguments)
     {
         using var run = new GameRun(output, "BadOption");
         var game = run.Start(display: null, [.. arguments.Split(' ').Select(a => a.StartsWith('"') ? a.Trim('"').Replace('_', ' ') : a)]);

@@ -9,10 +9,10 @@ public sealed class DataFolderLockTests(VirtualDisplay display, ITestOutputHelpe
     private static readonly TimeSpan startLimit = TimeSpan.FromSeconds(15);
 
     [WindowFact]
-    public async Task ASecondCopyOnAFolderInUseSaysSoAndExitsAndAKilledFirstCopyLeavesItFree()
+    public async Task A_second_copy_on_a_folder_in_use_says_so_and_exits_and_a_killed_first_copy_leaves_it_free()
     {
         var name = display.Require();
-        using var run = new GameRun(output, nameof(ASecondCopyOnAFolderInUseSaysSoAndExitsAndAKilledFirstCopyLeavesItFree));
+        using var run = new GameRun(output, nameof(A_second_copy_on_a_folder_in_use_says_so_and_exits_and_a_killed_first_copy_leaves_it_free));
         var first = run.Start(name);
         Assert.NotNull(await first.WaitForLineAsync(IsLog("Scene loaded: splash"), startLimit));
 

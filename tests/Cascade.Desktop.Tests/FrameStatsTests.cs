@@ -9,10 +9,10 @@ namespace Cascade.Desktop.Tests;
 public sealed partial class FrameStatsTests(VirtualDisplay display, ITestOutputHelper output)
 {
     [WindowFact]
-    public async Task ALevelPlayedForTwoSecondsLogsFrameTimesAndAllocationsAndExits0()
+    public async Task A_level_played_for_two_seconds_logs_frame_times_and_allocations_and_exits_0()
     {
         var name = display.Require();
-        using var run = new GameRun(output, nameof(ALevelPlayedForTwoSecondsLogsFrameTimesAndAllocationsAndExits0));
+        using var run = new GameRun(output, nameof(A_level_played_for_two_seconds_logs_frame_times_and_allocations_and_exits_0));
         var game = run.Start(name, "--level", "1", "--frame-stats", "2");
 
         var exit = await game.WaitForExitAsync(WindowTests.Wait);

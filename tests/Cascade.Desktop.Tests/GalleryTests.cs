@@ -8,10 +8,10 @@ namespace Cascade.Desktop.Tests;
 public sealed class GalleryTests(VirtualDisplay display, ITestOutputHelper output)
 {
     [WindowFact]
-    public async Task TheGalleryPicturesEveryScreenAndWindow()
+    public async Task The_gallery_pictures_every_screen_and_window()
     {
         var name = display.Require();
-        using var run = new GameRun(output, nameof(TheGalleryPicturesEveryScreenAndWindow));
+        using var run = new GameRun(output, nameof(The_gallery_pictures_every_screen_and_window));
         var folder = Path.Combine(AppContext.BaseDirectory, "screenshots", "gallery");
         if (Directory.Exists(folder))
         {

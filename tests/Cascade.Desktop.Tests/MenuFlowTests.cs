@@ -13,10 +13,10 @@ public sealed partial class MenuFlowTests(VirtualDisplay display, ITestOutputHel
     private static readonly TimeSpan Wait = WindowTests.Wait;
 
     [WindowFact("xdotool")]
-    public async Task FromTheTitleThroughALevelAndBackToTheMap()
+    public async Task From_the_title_through_a_level_and_back_to_the_map()
     {
         var name = display.Require();
-        using var run = new GameRun(output, nameof(FromTheTitleThroughALevelAndBackToTheMap));
+        using var run = new GameRun(output, nameof(From_the_title_through_a_level_and_back_to_the_map));
         var xdotool = new Xdotool(name, output);
         var game = run.Start(name, "--dev", "--seed", "5");
         var shots = new List<(string Step, string Path)>();

@@ -8,10 +8,10 @@ namespace Cascade.Desktop.Tests;
 public sealed class PlayTests(VirtualDisplay display, ITestOutputHelper output)
 {
     [WindowFact("xdotool")]
-    public async Task DraggingAPieceIntoALineScores()
+    public async Task Dragging_a_piece_into_a_line_scores()
     {
         var name = display.Require();
-        using var run = new GameRun(output, nameof(DraggingAPieceIntoALineScores));
+        using var run = new GameRun(output, nameof(Dragging_a_piece_into_a_line_scores));
         var xdotool = new Xdotool(name, output);
         // --dev makes the game log where the board sits and what each move scored.
         var game = run.Start(name, "--dev", "--seed", "5", "--level", "1");

@@ -24,7 +24,7 @@ public sealed class PngImageTests
     [InlineData(4, new byte[] { 40, 246, 216, 1, 2, 3 }, new byte[] { 100, 50, 60, 101, 102, 103 })]
     // Paeth: red of the second pixel is as near the upper byte as the upper-left one, and the upper wins.
     [InlineData(4, new byte[] { 5, 0, 0, 0, 0, 0 }, new byte[] { 65, 60, 100, 50, 100, 140 })]
-    public void EachRowFilterIsUndone(byte filter, byte[] filtered, byte[] expected)
+    public void Each_row_filter_is_undone(byte filter, byte[] filtered, byte[] expected)
     {
         var image = PngImage.Decode(Png(2, 2, colourType: 2, firstRow, [filter, .. filtered]));
 
@@ -36,7 +36,7 @@ public sealed class PngImageTests
     }
 
     [Fact]
-    public void RgbaPixelsPredictFromTheWholeFourBytePixel()
+    public void RGBA_pixels_predict_from_the_whole_four_byte_pixel()
     {
         var image = PngImage.Decode(Png(2, 1, colourType: 6, [1, 10, 20, 30, 40, 1, 1, 1, 1]));
 
@@ -48,7 +48,7 @@ public sealed class PngImageTests
     [InlineData("cut before IEND")]
     [InlineData("a flipped bit in the image data")]
     [InlineData("a header whose checksum does not match")]
-    public void ADamagedOrHalfWrittenFileIsRefused(string damage)
+    public void A_damaged_or_half_written_file_is_refused(string damage)
     {
         var png = Png(2, 2, colourType: 2, firstRow, [4, 40, 246, 216, 1, 2, 3]);
         PngImage.Decode(png);
@@ -66,13 +66,13 @@ public sealed class PngImageTests
     }
 
     [Fact]
-    public void TheCrcIsTheOneEveryPngEndsWith()
+    public void The_CRC_is_the_one_every_PNG_ends_with()
     {
         Assert.Equal(0xAE426082u, PngImage.Crc32("IEND"u8));
     }
 
     [Fact]
-    public void PalettedImagesAreRefusedRatherThanMisread()
+    public void Paletted_images_are_refused_rather_than_misread()
     {
         Assert.Throws<NotSupportedException>(() => PngImage.Decode(Png(1, 1, colourType: 3, [0, 0])));
     }

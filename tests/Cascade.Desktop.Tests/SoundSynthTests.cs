@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Text.RegularExpressions;
 
 namespace Cascade.Desktop.Tests;
 
@@ -7,23 +6,13 @@ namespace Cascade.Desktop.Tests;
 /// The synthesised sounds, read back from the WAV bytes the game hands to raylib: there is no sound card
 /// here, so a silent, clipped, clicking or missing clip would otherwise only be heard by a player.
 /// </summary>
-public sealed partial class SoundSynthTests
+public sealed class SoundSynthTests
 {
-    // Every effect the game plays; the source scan below keeps this honest.
-    private static readonly string[] effectIds =
-    [
-        "click", "cash", "alert", "timeOut", "noMatch", "wrongMatch", "block_destroy",
-        "drop1", "drop2", "drop3", "destroy1", "destroy2", "destroy3", "destroy4",
-        "swish1", "swish2", "gameOver1", "gameOver2", "star1", "star2", "star3", "complete1", "complete2",
-        "explosion", "strippedExplosion", "destroyPackage", "colorBombExpl", "appearPackage", "appearStipedColorBomb",
-        "getStarIngr", "boostBomb", "boostColorReplace",
-    ];
-
-    public static TheoryData<string> EffectIds() => new(effectIds);
+    public static TheoryData<string> EffectIds() => new(ToneSynth.EffectIds);
 
     [Theory]
     [MemberData(nameof(EffectIds))]
-    public void EachEffectIsAShortCleanSound(string clipId)
+    public void Each_effect_is_a_short_clean_sound(string clipId)
     {
         var samples = ReadWav(ToneSynth.Clip(clipId));
 
@@ -35,21 +24,9 @@ public sealed partial class SoundSynthTests
     }
 
     [Fact]
-    public void EveryClipTheGameNamesHasASoundOfItsOwn()
+    public void No_two_effects_sound_alike()
     {
-        var named = GameClipIds();
-
-        Assert.Contains("destroy4", named);
-        Assert.Contains("boostColorReplace", named);
-        Assert.Contains("music/level", named);
-        Assert.All(named, id => Assert.True(ToneSynth.Knows(id), $"{id} has no recipe and would play a stand-in blip"));
-        Assert.Equal(named.Where(id => !id.StartsWith("music/", StringComparison.Ordinal)).Order(), effectIds.Order());
-    }
-
-    [Fact]
-    public void NoTwoEffectsSoundAlike()
-    {
-        var sounds = effectIds.Select(id => (id, samples: ToneSynth.EffectSamples(id))).ToList();
+        var sounds = ToneSynth.EffectIds.Select(id => (id, samples: ToneSynth.EffectSamples(id))).ToList();
 
         for (var a = 0; a < sounds.Count; a++)
         {
@@ -64,7 +41,7 @@ public sealed partial class SoundSynthTests
     [Theory]
     [InlineData("destroy1", "destroy2", "destroy3", "destroy4")]
     [InlineData("star1", "star2", "star3")]
-    public void AListClimbsInPitch(params string[] clipIds)
+    public void A_list_climbs_in_pitch(params string[] clipIds)
     {
         var pitches = clipIds.Select(id => Pitch(ToneSynth.EffectSamples(id))).ToList();
 
@@ -79,11 +56,11 @@ public sealed partial class SoundSynthTests
     [InlineData("complete", "complete1")]
     [InlineData("gameOver", "gameOver1")]
     [InlineData("swish", "swish1")]
-    public void AListNamePlaysItsFirstClip(string list, string first) =>
+    public void A_list_name_plays_its_first_clip(string list, string first) =>
         Assert.Equal(ToneSynth.Effect(first), ToneSynth.Effect(list));
 
     [Fact]
-    public void AClipWithoutARecipeStillPlaysAShortBlip()
+    public void A_clip_without_a_recipe_still_plays_a_short_blip()
     {
         var samples = ReadWav(ToneSynth.Effect("somethingNew"));
 
@@ -95,7 +72,7 @@ public sealed partial class SoundSynthTests
     [Theory]
     [InlineData("music/map")]
     [InlineData("music/level")]
-    public void EachTuneIsASeamlessLoopOfWholeBars(string clipId)
+    public void Each_tune_is_a_seamless_loop_of_whole_bars(string clipId)
     {
         var samples = ReadWav(ToneSynth.Clip(clipId));
         var bar = ToneSynth.MusicBarSamples(clipId);
@@ -114,14 +91,14 @@ public sealed partial class SoundSynthTests
     }
 
     [Fact]
-    public void TheMapTuneIsCalmerThanTheLevelTune()
+    public void The_map_tune_is_calmer_than_the_level_tune()
     {
         Assert.True(ToneSynth.MusicBarSamples("music/map") > ToneSynth.MusicBarSamples("music/level") * 1.2);
         Assert.True(Correlation(ToneSynth.MusicSamples("music/map"), ToneSynth.MusicSamples("music/level")) < 0.5);
     }
 
     [Fact]
-    public void AFrameStartsAtMostTwoSoundsOfAFamily()
+    public void A_frame_starts_at_most_two_sounds_of_a_family()
     {
         var limit = new Synth.VoiceLimit(perFamily: 2);
 
@@ -132,38 +109,6 @@ public sealed partial class SoundSynthTests
         Assert.Equal([true, true, false, false, true, false], started);
         Assert.True(limit.TryStart("destroy1"));
     }
-
-    /// <summary>Clip ids quoted where the game plays, lists or fires a sound, and its music tracks.</summary>
-    private static SortedSet<string> GameClipIds()
-    {
-        var ids = new SortedSet<string>(StringComparer.Ordinal);
-        var source = Path.Combine(TestEnvironment.RepositoryRoot(), "src", "Cascade");
-        foreach (var file in Directory.EnumerateFiles(source, "*.cs", SearchOption.AllDirectories))
-        {
-            var text = File.ReadAllText(file);
-            foreach (Match m in PlayedClip().Matches(text))
-            {
-                ids.Add(m.Groups["id"].Value);
-            }
-
-            foreach (Match m in ListedClips().Matches(text))
-            {
-                // The first quoted name is the list's; the rest are its clips.
-                foreach (var clip in m.Groups["ids"].Value.Split(',').Skip(1))
-                {
-                    ids.Add(clip.Trim().Trim('"'));
-                }
-            }
-        }
-
-        return ids;
-    }
-
-    [GeneratedRegex("""(?:PlayEffect|PlayOneShot|FireBoost\([^,"]+,\s*)\(?\s*"(?<id>[^"]+)|"(?<id>music/[^"]+)""")]
-    private static partial Regex PlayedClip();
-
-    [GeneratedRegex("""RegisterList\((?<ids>\s*"[^"]+"(?:\s*,\s*"[^"]+")+)\s*\)""")]
-    private static partial Regex ListedClips();
 
     private static float[] ReadWav(byte[] wav)
     {

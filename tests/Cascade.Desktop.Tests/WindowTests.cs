@@ -16,10 +16,10 @@ public sealed partial class WindowTests(VirtualDisplay display, ITestOutputHelpe
     internal static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
 
     [WindowFact]
-    public async Task AScreenshotAfterOneSecondIsWrittenAndShowsSomething()
+    public async Task A_screenshot_after_one_second_is_written_and_shows_something()
     {
         var name = display.Require();
-        using var run = new GameRun(output, nameof(AScreenshotAfterOneSecondIsWrittenAndShowsSomething));
+        using var run = new GameRun(output, nameof(A_screenshot_after_one_second_is_written_and_shows_something));
         var shot = run.File("after-1s.png");
         var clock = Stopwatch.StartNew();
         var game = run.Start(name, "--screenshot", shot, "--after", "1");
@@ -43,10 +43,10 @@ public sealed partial class WindowTests(VirtualDisplay display, ITestOutputHelpe
     }
 
     [WindowFact("xdotool")]
-    public async Task ClickingPlayOpensTheGameAndSigtermStopsItCleanly()
+    public async Task Clicking_Play_opens_the_game_and_SIGTERM_stops_it_cleanly()
     {
         var name = display.Require();
-        using var run = new GameRun(output, nameof(ClickingPlayOpensTheGameAndSigtermStopsItCleanly));
+        using var run = new GameRun(output, nameof(Clicking_Play_opens_the_game_and_SIGTERM_stops_it_cleanly));
         var xdotool = new Xdotool(name, output);
         var clock = Stopwatch.StartNew();
         var game = run.Start(name);
@@ -100,10 +100,10 @@ public sealed partial class WindowTests(VirtualDisplay display, ITestOutputHelpe
     }
 
     [WindowFact("xdotool")]
-    public async Task APressAndReleaseWithinOneFrameStillPressesPlay()
+    public async Task A_press_and_release_within_one_frame_still_presses_Play()
     {
         var name = display.Require();
-        using var run = new GameRun(output, nameof(APressAndReleaseWithinOneFrameStillPressesPlay));
+        using var run = new GameRun(output, nameof(A_press_and_release_within_one_frame_still_presses_Play));
         var xdotool = new Xdotool(name, output);
         var game = run.Start(name);
 
@@ -120,10 +120,10 @@ public sealed partial class WindowTests(VirtualDisplay display, ITestOutputHelpe
     }
 
     [WindowFact("xdotool")]
-    public async Task AFaultInTheFrameIsLoggedOnceAndTheGameGoesOnAndExitsCleanly()
+    public async Task A_fault_in_the_frame_is_logged_once_and_the_game_goes_on_and_exits_cleanly()
     {
         var name = display.Require();
-        using var run = new GameRun(output, nameof(AFaultInTheFrameIsLoggedOnceAndTheGameGoesOnAndExitsCleanly));
+        using var run = new GameRun(output, nameof(A_fault_in_the_frame_is_logged_once_and_the_game_goes_on_and_exits_cleanly));
         var xdotool = new Xdotool(name, output);
         // --dev: F9 throws in the middle of the frame's drawing.
         var game = run.Start(name, "--dev", "--seed", "5", "--level", "1");
@@ -151,10 +151,10 @@ public sealed partial class WindowTests(VirtualDisplay display, ITestOutputHelpe
     }
 
     [WindowFact("xdotool")]
-    public async Task AQuickClickOnAWindowInTheBackgroundAtTenFramesASecondStillCounts()
+    public async Task A_quick_click_on_a_window_in_the_background_at_ten_frames_a_second_still_counts()
     {
         var name = display.Require();
-        using var run = new GameRun(output, nameof(AQuickClickOnAWindowInTheBackgroundAtTenFramesASecondStillCounts));
+        using var run = new GameRun(output, nameof(A_quick_click_on_a_window_in_the_background_at_ten_frames_a_second_still_counts));
         var xdotool = new Xdotool(name, output);
         var game = run.Start(name);
 
@@ -175,10 +175,10 @@ public sealed partial class WindowTests(VirtualDisplay display, ITestOutputHelpe
     }
 
     [WindowFact]
-    public async Task AWindowLargerThanTheScreenIsShrunkToFitIt()
+    public async Task A_window_larger_than_the_screen_is_shrunk_to_fit_it()
     {
         var name = display.Require();
-        using var run = new GameRun(output, nameof(AWindowLargerThanTheScreenIsShrunkToFitIt));
+        using var run = new GameRun(output, nameof(A_window_larger_than_the_screen_is_shrunk_to_fit_it));
         var shot = run.File("large.png");
         var game = run.Start(name, "--window", "8192x8192", "--screenshot", shot, "--after", "0.5");
 

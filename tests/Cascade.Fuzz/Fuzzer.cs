@@ -130,7 +130,7 @@ internal sealed class Attempt(AttemptId id, FuzzSettings settings)
     private AttemptResult Result(AttemptEnd end) =>
         new(id, end, hands?.Inputs ?? 0, hands?.Events ?? 0, frame, frame * FrameSeconds, faults, inputLog ?? []);
 
-    /// <summary>A player who has reached the level: lives, a few gems, and every level before it passed.</summary>
+    /// <summary>A player who has reached the level: lives, a few gems, sound on, and every level before it passed.</summary>
     private static MemoryStore PlayerStore(int level, int seed)
     {
         var store = new MemoryStore();
@@ -141,6 +141,10 @@ internal sealed class Attempt(AttemptId id, FuzzSettings settings)
         store.SetInt("Gems", (seed & 1) == 0 ? 200 : 0);
         store.SetFloat("RestLifeTimer", 0);
         store.SetString("DateOfExit", LocalClock.Format(Fuzzer.Morning));
+
+        // Sound and music on, as a first launch leaves them, so every clip asked for is heard.
+        store.SetInt(Progress.SavedKeys.Sound, 1);
+        store.SetFloat(Progress.SavedKeys.Music, 0.6f);
         for (var n = 1; n < level; n++)
         {
             store.SetInt("Score" + n.ToString(CultureInfo.InvariantCulture), 1000);

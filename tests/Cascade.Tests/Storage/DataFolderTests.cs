@@ -20,7 +20,7 @@ public sealed class DataFolderTests
     [InlineData(null)]
     [InlineData("")]
     [InlineData("relative")]
-    public void WithoutUsableVariablesTheFolderIsStillAbsolute(string? value)
+    public void Without_usable_variables_the_folder_is_still_absolute(string? value)
     {
         var folder = DataFolder.Default(_ => value);
 

@@ -22,7 +22,7 @@ public sealed class FileStoreDamageTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void ADamagedSaveIsSetAsideReportedOnceAndTheLastGoodCopyLoads(Damage damage, bool withPreviousCopy)
+    public void A_damaged_save_is_set_aside_reported_once_and_the_last_good_copy_loads(Damage damage, bool withPreviousCopy)
     {
         var store = Open();
         store.SetInt("Level.001.Stars", 1);
@@ -66,7 +66,7 @@ public sealed class FileStoreDamageTests : IDisposable
     }
 
     [Fact]
-    public void BothCopiesDamagedStartsFreshWithOneReport()
+    public void Both_copies_damaged_starts_fresh_with_one_report()
     {
         var store = Open();
         store.SetInt("a", 1);
@@ -87,7 +87,7 @@ public sealed class FileStoreDamageTests : IDisposable
     }
 
     [Fact]
-    public void AFolderThatCannotBeCreatedLeavesAWorkingMemoryStore()
+    public void A_folder_that_cannot_be_created_leaves_a_working_memory_store()
     {
         // A folder under a regular file can't be made, even by root, which chmod would not stop.
         File.WriteAllText(temp.File("blocker"), "");
@@ -108,7 +108,7 @@ public sealed class FileStoreDamageTests : IDisposable
     }
 
     [Fact]
-    public void AFlushThatFailsLaterReportsOnceKeepsTheValuesAndRecovers()
+    public void A_flush_that_fails_later_reports_once_keeps_the_values_and_recovers()
     {
         var folder = temp.File("data");
         var store = FileStore.Open(folder, log.Add);
@@ -134,7 +134,7 @@ public sealed class FileStoreDamageTests : IDisposable
     }
 
     [Fact]
-    public void ALeftoverTempFileIsIgnoredAndRemoved()
+    public void A_leftover_temp_file_is_ignored_and_removed()
     {
         var store = Open();
         store.SetInt("a", 1);
@@ -150,7 +150,7 @@ public sealed class FileStoreDamageTests : IDisposable
     [InlineData(0, true)]
     [InlineData(1, false)]
     [InlineData(16 * 1024 * 1024, false)]
-    public void ASaveOverTheSizeLimitIsSetAsideUnreadAndThePreviousCopyLoads(int overLimit, bool loads)
+    public void A_save_over_the_size_limit_is_set_aside_unread_and_the_previous_copy_loads(int overLimit, bool loads)
     {
         var store = Open();
         store.SetString("name", "previous");
@@ -180,7 +180,7 @@ public sealed class FileStoreDamageTests : IDisposable
     }
 
     [Fact]
-    public void ASaveThatWouldGoOverTheSizeLimitIsNotWrittenAndTheLastOneStays()
+    public void A_save_that_would_go_over_the_size_limit_is_not_written_and_the_last_one_stays()
     {
         var store = Open();
         store.SetString("name", "small");

@@ -34,7 +34,7 @@ public sealed class FileStoreRoundTripTests : IDisposable
     public void Dispose() => temp.Dispose();
 
     [Fact]
-    public void EveryKindOfValueSurvivesAReopenExactly()
+    public void Every_kind_of_value_survives_a_reopen_exactly()
     {
         var store = Open();
         for (var i = 0; i < awkwardInts.Length; i++)
@@ -88,7 +88,7 @@ public sealed class FileStoreRoundTripTests : IDisposable
 
     [Theory]
     [MemberData(nameof(AwkwardKeys))]
-    public void AwkwardKeysSurviveAReopenWithEveryKind(string key)
+    public void Awkward_keys_survive_a_reopen_with_every_kind(string key)
     {
         var store = Open();
         store.SetInt(key, 7);
@@ -104,7 +104,7 @@ public sealed class FileStoreRoundTripTests : IDisposable
     }
 
     [Fact]
-    public void TheFileIsUtf8TextWithOneLinePerEntry()
+    public void The_file_is_UTF8_text_with_one_line_per_entry()
     {
         var store = Open();
         for (var i = 0; i < awkwardTexts.Length; i++)

@@ -9,7 +9,7 @@ public sealed class FolderLockTests : IDisposable
     public void Dispose() => temp.Dispose();
 
     [Fact]
-    public void AFolderThatCannotHoldALockFileLetsTheGameGoOnWithOneWarning()
+    public void A_folder_that_cannot_hold_a_lock_file_lets_the_game_go_on_with_one_warning()
     {
         File.WriteAllText(temp.File("blocker"), "");
         var log = new List<string>();
