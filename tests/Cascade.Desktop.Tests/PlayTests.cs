@@ -38,10 +38,10 @@ public sealed class PlayTests(VirtualDisplay display, ITestOutputHelper output)
     }
 
     [WindowFact]
-    public async Task TheLevelOnTheCommandLineStartsThoughTheSaveHasAnotherOpen()
+    public async Task The_level_on_the_command_line_starts_though_the_save_has_another_open()
     {
         var name = display.Require();
-        using var run = new GameRun(output, nameof(TheLevelOnTheCommandLineStartsThoughTheSaveHasAnotherOpen));
+        using var run = new GameRun(output, nameof(The_level_on_the_command_line_starts_though_the_save_has_another_open));
         // Level 3 is 9 × 9 and level 2 is 8 × 8, so the board logged tells which one started.
         run.WriteSave(("OpenLevel", 3));
         var game = run.Start(name, "--dev", "--seed", "5", "--level", "2");
