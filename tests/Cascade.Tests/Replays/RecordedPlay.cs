@@ -114,6 +114,22 @@ internal sealed class RecordedPlay : IDisposable
         Steps(2);
     }
 
+    /// <summary>From the failed window, its map button.</summary>
+    public void BackToMap()
+    {
+        for (var i = 0; i < 600 && Level.GameStatus != GameState.Map; i++)
+        {
+            if (i % 30 == 29 && Host.Scene.FindAll<Button>().FirstOrDefault(b => b.Owner.Name == "Map" && b.Owner.ActiveInHierarchy) is { } map)
+            {
+                Host.Input.Click(Host.ScreenPointOf(map.Owner));
+            }
+
+            Step();
+        }
+
+        Assert.Equal(GameState.Map, Level.GameStatus);
+    }
+
     /// <summary>Plays frames until the complete or failed window comes, giving up at the out-of-moves offer.</summary>
     public void RunToEnd()
     {

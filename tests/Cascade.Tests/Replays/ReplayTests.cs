@@ -43,6 +43,25 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void A_later_attempt_of_a_session_replays_on_a_fresh_host_too()
+    {
+        using var play = new RecordedPlay(77);
+        play.Start(1, Begin.FromMap);
+        play.PlayHints(4);
+        play.Leave();
+        play.BackToMap();
+        play.Steps(60);
+        play.Start(2, Begin.FromMap);
+        play.PlayHints(5);
+        play.Leave();
+        play.Dispose();
+
+        Assert.Equal(2, play.Replays.Count);
+        var second = ReplayPlayer.Play(play.Replays[1]);
+        Assert.True(second.Matches, $"recorded: {second.Recorded}\nreplayed: {second.Replayed}");
+    }
+
+    [Fact]
     public void Recording_does_not_change_the_game_and_the_random_state_pins_the_attempt()
     {
         var replay = Record(seed: 9, 1, Begin.FromMap, End.LeftAfterThreeMoves);
