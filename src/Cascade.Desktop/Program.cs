@@ -87,6 +87,12 @@ using var host = CascadeGame.Create(replay is null ? hostOptions : ReplayRun.Hos
 ReplayRun? replayRun = null;
 if (replay is not null)
 {
+    log.Write($"Replaying {options.ReplayPath}: level {replay.Level}, recorded {replay.Recorded}");
+    if (replay.GameVersion != Replay.CurrentGameVersion)
+    {
+        log.Write($"warning: the replay was recorded by version {replay.GameVersion} of the game and this is {Replay.CurrentGameVersion}; it may not play the same.");
+    }
+
     try
     {
         replayRun = new ReplayRun(host, replay);

@@ -91,7 +91,6 @@ public sealed class AttemptRecorder : IFrameObserver, IDisposable
             return;
         }
 
-        begun = null;
         var frames = new ReplayFrame[seconds.Count];
         var at = 0;
         for (var i = 0; i < frames.Length; i++)
@@ -100,16 +99,14 @@ public sealed class AttemptRecorder : IFrameObserver, IDisposable
             at += inputCounts[i];
         }
 
-        seconds.Clear();
-        inputCounts.Clear();
-        inputs.Clear();
+        Drop();
         var summary = ReplayRun.Summarise(host, frames.Length, host.Engine.Faults.Count - faultsAtStart);
         if (outcome is { } told)
         {
             summary = summary with { Outcome = told };
         }
 
-        finished(new Replay
+        var replay = new Replay
         {
             GameVersion = start.GameVersion,
             Level = start.Level,
@@ -127,7 +124,23 @@ public sealed class AttemptRecorder : IFrameObserver, IDisposable
             Save = start.Save,
             Recorded = summary,
             Frames = frames,
-        });
+        };
+        try
+        {
+            finished(replay);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            host.Engine.Log.Error($"the replay of this attempt was lost: {e.Message}");
+        }
+    }
+
+    private void Drop()
+    {
+        begun = null;
+        seconds.Clear();
+        inputCounts.Clear();
+        inputs.Clear();
     }
 
     // A scene loaded again brings a new controller.
@@ -155,7 +168,17 @@ public sealed class AttemptRecorder : IFrameObserver, IDisposable
                     Finish();
                 }
 
-                Begin();
+                try
+                {
+                    Begin();
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // Recording must never stop the game: this attempt goes unrecorded.
+                    Drop();
+                    host.Engine.Log.Error($"this attempt is not recorded: {e.Message}");
+                }
+
                 break;
             case GameState.Win or GameState.GameOver or GameState.Map when begun != null:
                 ending = true;
