@@ -171,15 +171,25 @@ public sealed class Replay
 /// <summary>The replay file: a text header of "key values" lines, then one line per frame.</summary>
 /// <remarks>
 /// <code>
-/// cascade-replay 1
-/// game 1.0.0+c975b10
-/// level 1 2c26b46b68ffc68ff99b453c1d30413413422d706483bfa0f98a5e886266e7ae
-/// start in-frame
-/// …
-/// outcome lost 1440 3 17 0 912 0
-/// frames 912
-/// 0.016666668 p:360,960 r:360,960
-/// 0.0166671
+/// cascade-replay 1                        format version
+/// game 1.0.0+25ed7fc…                     the recording game's version
+/// level 1 d725f4f4…                       level number, SHA-256 of its file
+/// start in-frame                          or between-frames
+/// rules db018fed 7b81a989 d050dd01 66abc9cf    the rules stream's four words
+/// cosmetic 4e4ffb2a 910854ec e1e2dc9a 2d334238
+/// clock 0.59 0.59 0.58 0.0158 37 29 1 0.0199 0.0199 0.0199
+///                                         time, unscaled, fixed time, fixed remainder, frame, fixed steps,
+///                                         time scale, last delta, unscaled and real delta
+/// held 360 960 0 0                        pointer x y, button down, keys held (hex bits)
+/// boosts 0 5 0                            pre-level wrapped, striped, colour bombs
+/// flags 0 0 1                             development keys, local ads, faults stop the game
+/// local-time 2025-03-14T09:00:00.0000000
+/// save int Gems 100                       every saved value: int, float or text
+/// save text DateOfExit 03/14/2025%2009:00:00
+/// outcome lost score=160 moves=2 left=23 stars=0 frames=256 faults=0
+/// frames 256
+/// 0.009958798 p:360,960 r:360,960
+/// 0.019434592
 /// *45
 /// end
 /// </code>
@@ -206,7 +216,8 @@ internal static class ReplayText
         Line($"held {F(r.Held.Pointer.X)} {F(r.Held.Pointer.Y)} {(r.Held.PointerDown ? 1 : 0)} {r.Held.Keys:x}");
         Line($"boosts {r.Boosts.Packages} {r.Boosts.Stripes} {r.Boosts.Bombs}");
         Line($"flags {(r.DevMode ? 1 : 0)} {(r.LocalAds ? 1 : 0)} {(r.ThrowOnFault ? 1 : 0)}");
-        Line($"local-time {r.LocalTime.Ticks}");
+        // The wall clock's reading as it was, whatever the zone of the machine that plays it back.
+        Line($"local-time {DateTime.SpecifyKind(r.LocalTime, DateTimeKind.Unspecified).ToString("o", Invariant)}");
         foreach (var (key, value) in r.Save)
         {
             var shown = value.Kind switch
@@ -219,7 +230,7 @@ internal static class ReplayText
         }
 
         var o = r.Recorded;
-        Line($"outcome {o.Outcome.ToString().ToLowerInvariant()} {o.Score} {o.MovesUsed} {o.LimitLeft} {o.Stars} {o.Frames} {o.Faults}");
+        Line($"outcome {o.Outcome.ToString().ToLowerInvariant()} score={o.Score} moves={o.MovesUsed} left={o.LimitLeft} stars={o.Stars} frames={o.Frames} faults={o.Faults}");
         Line($"frames {r.Frames.Count}");
         var repeats = 0;
         for (var i = 0; i < r.Frames.Count; i++)
@@ -358,11 +369,7 @@ internal static class ReplayText
         var boosts = (I(b[1]), I(b[2]), I(b[3]));
         var flags = Expect("flags", 3);
         var local = Expect("local-time", 1);
-        var ticks = L(local[1]);
-        if (ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks)
-        {
-            throw Fail(n, "the local time is out of range");
-        }
+        var localTime = DateTime.TryParseExact(local[1], "o", Invariant, DateTimeStyles.RoundtripKind, out var t) ? t : throw Fail(n, $"\"{Clip(local[1])}\" is not a date and time");
 
         var save = new List<(string, MemoryStore.StoredValue)>();
         string[] parts;
@@ -391,7 +398,10 @@ internal static class ReplayText
         var outcome = Enum.TryParse<AttemptOutcome>(parts[1], ignoreCase: true, out var o) && Enum.IsDefined(o) && !char.IsAsciiDigit(parts[1][0])
             ? o
             : throw Fail(n, $"\"{Clip(parts[1])}\" is not an outcome");
-        var recorded = new AttemptSummary(outcome, I(parts[2]), I(parts[3]), I(parts[4]), I(parts[5]), I(parts[6]), I(parts[7]));
+        int Named(int at, string name) => parts[at].StartsWith(name + "=", StringComparison.Ordinal)
+            ? I(parts[at][(name.Length + 1)..])
+            : throw Fail(n, $"expected {name}=N, found \"{Clip(parts[at])}\"");
+        var recorded = new AttemptSummary(outcome, Named(2, "score"), Named(3, "moves"), Named(4, "left"), Named(5, "stars"), Named(6, "frames"), Named(7, "faults"));
 
         var count = I(Expect("frames", 1)[1]);
         if (count < 0 || count > Replay.MaxFrames)
@@ -454,7 +464,7 @@ internal static class ReplayText
             DevMode = B(flags[1]),
             LocalAds = B(flags[2]),
             ThrowOnFault = B(flags[3]),
-            LocalTime = new DateTime(ticks, DateTimeKind.Unspecified),
+            LocalTime = localTime,
             Save = save,
             Recorded = recorded,
             Frames = frames,
@@ -500,8 +510,29 @@ internal static class ReplayText
 
     private static string F(float v) => v.ToString("R", Invariant);
 
-    // Keys and texts may hold spaces or line breaks; an empty text is "%".
-    private static string Escape(string s) => s.Length == 0 ? "%" : Uri.EscapeDataString(s);
+    // Keys and texts may hold spaces or line breaks: those, other controls and "%" become %XX; an empty text is "%".
+    private static string Escape(string s)
+    {
+        if (s.Length == 0)
+        {
+            return "%";
+        }
+
+        var sb = new StringBuilder(s.Length);
+        foreach (var c in s)
+        {
+            if (c <= ' ' || c == '%' || c == '\u007f')
+            {
+                sb.Append(Invariant, $"%{(int)c:X2}");
+            }
+            else
+            {
+                sb.Append(c);
+            }
+        }
+
+        return sb.ToString();
+    }
 
     private static string Unescape(string s, int line, Func<int, string, ReplayException> fail)
     {
