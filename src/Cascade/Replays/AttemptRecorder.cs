@@ -20,6 +20,7 @@ public sealed class AttemptRecorder : IFrameObserver, IDisposable
     private readonly List<int> inputCounts = [];
     private readonly List<InputEvent> inputs = [];
     private LevelManager? watched;
+    private Scene? watchedScene;
     private ClockState clockBefore;
     private HeldInput heldBefore;
     private float frameSeconds;
@@ -143,20 +144,35 @@ public sealed class AttemptRecorder : IFrameObserver, IDisposable
         inputs.Clear();
     }
 
-    // A scene loaded again brings a new controller.
+    // A scene loaded brings its own controller; it is looked for in the host's scene, not the thread's, as hosts may share a thread.
     private void Watch()
     {
-        if (LevelManager.Current is { } level && level != watched)
+        var scene = host.Scene;
+        if (scene == watchedScene)
         {
-            if (watched != null)
-            {
-                watched.StateEntering -= StateEntering;
-            }
+            return;
+        }
 
-            watched = level;
+        watchedScene = scene;
+        var level = ControllerOf(host);
+        if (level == watched)
+        {
+            return;
+        }
+
+        if (watched != null)
+        {
+            watched.StateEntering -= StateEntering;
+        }
+
+        watched = level;
+        if (level != null)
+        {
             level.StateEntering += StateEntering;
         }
     }
+
+    internal static LevelManager? ControllerOf(GameHost host) => host.Scene.FindAll<LevelManager>(includeInactive: true).FirstOrDefault();
 
     private void StateEntering(GameState state)
     {

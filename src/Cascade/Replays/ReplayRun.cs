@@ -115,7 +115,7 @@ public sealed class ReplayRun
 
     internal static AttemptSummary Summarise(GameHost host, int frames, int faults, bool faulted = false)
     {
-        var lm = LevelManager.Current;
+        var lm = AttemptRecorder.ControllerOf(host);
         var outcome = faulted ? AttemptOutcome.Fault : lm?.GameStatus switch
         {
             GameState.Win => AttemptOutcome.Won,
@@ -132,7 +132,7 @@ public sealed class ReplayRun
         SaveSnapshot.Apply(engine.Store, replay.Save);
         engine.RulesRandom.State = replay.RulesRandom;
         engine.CosmeticRandom.State = replay.CosmeticRandom;
-        var lm = LevelManager.THIS;
+        var lm = AttemptRecorder.ControllerOf(host) ?? throw new ReplayException("The game scene has no level controller to play the replay on.");
         (lm.BoostPackage, lm.BoostStriped, lm.BoostColorfullBomb) = replay.Boosts;
         lm.gameStatus = GameState.PrepareGame;
     }
