@@ -104,9 +104,9 @@ if (replay is not null)
     }
 }
 
-// Every attempt played is kept in replays/, the last few dozen of them.
-var replays = new ReplayFolder(Path.Combine(dataDir, "replays"), log.Write);
-using var recorder = replay is null && options.GalleryPath is null ? AttemptRecorder.Attach(host, r => replays.Save(r, DateTime.Now)) : null;
+// Every attempt played is kept in replays/, the last few dozen of them, written off the game's thread.
+using var replays = new ReplayFolder(Path.Combine(dataDir, "replays"), log.Write);
+using var recorder = replay is null && options.GalleryPath is null ? AttemptRecorder.Attach(host, r => replays.SaveLater(r, DateTime.Now)) : null;
 
 var gallery = options.GalleryPath is { } galleryPath ? new Gallery(galleryPath) : null;
 try

@@ -7,9 +7,15 @@ namespace Cascade.Replays;
 /// The replays folder of a data folder: one file per attempt, named by the time it ended, the
 /// newest <see cref="Keep"/> kept. A replay that cannot be written costs one log line, nothing more.
 /// </summary>
-public sealed partial class ReplayFolder(string folder, Action<string> log, int keep = ReplayFolder.DefaultKeep)
+public sealed partial class ReplayFolder(string folder, Action<string> log, int keep = ReplayFolder.DefaultKeep) : IDisposable
 {
     public const int DefaultKeep = 50;
+
+    // How long closing the game waits for a replay still being written.
+    private static readonly TimeSpan closingWait = TimeSpan.FromSeconds(5);
+
+    private readonly Lock gate = new();
+    private Task pending = Task.CompletedTask;
 
     public const string Extension = ".replay";
 
@@ -43,6 +49,41 @@ public sealed partial class ReplayFolder(string folder, Action<string> log, int 
         log($"Replay written: {path} ({replay.Recorded})");
         RemoveOldest();
         return path;
+    }
+
+    /// <summary>
+    /// Writes the replay on a worker thread, after any still being written, so a long attempt's file
+    /// never holds up a frame; the log must then take lines from any thread.
+    /// </summary>
+    public void SaveLater(Replay replay, DateTime stamp)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        lock (gate)
+        {
+            pending = pending.ContinueWith(_ => Save(replay, stamp), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>Waits a few seconds at most for the replays still being written.</summary>
+    public void Dispose()
+    {
+        Task last;
+        lock (gate)
+        {
+            last = pending;
+        }
+
+        try
+        {
+            if (!last.Wait(closingWait))
+            {
+                log($"error: a replay was still being written to {Folder} after {closingWait.TotalSeconds:0} s; the game closed without it.");
+            }
+        }
+        catch (AggregateException e)
+        {
+            log($"error: a replay could not be written to {Folder}: {e.InnerException?.Message}");
+        }
     }
 
     // Only our own names are counted and removed: a file the player put here stays.

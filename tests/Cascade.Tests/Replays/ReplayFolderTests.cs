@@ -44,6 +44,23 @@ public sealed class ReplayFolderTests
     }
 
     [Fact]
+    public void Replays_written_off_the_game_thread_are_all_there_once_the_folder_is_closed()
+    {
+        var folder = Directory.CreateTempSubdirectory("cascade-replays-").FullName;
+        var log = new List<string>();
+        using (var replays = new ReplayFolder(folder, line => { lock (log) { log.Add(line); } }, keep: 3))
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                replays.SaveLater(Tiny, new DateTime(2026, 1, 2, 3, 4, 5).AddSeconds(i));
+            }
+        }
+
+        Assert.Equal(["20260102-030407-000-level-2.replay", "20260102-030408-000-level-2.replay", "20260102-030409-000-level-2.replay"], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(5, log.Count);
+    }
+
+    [Fact]
     public void A_replay_that_cannot_be_written_is_one_log_line()
     {
         var file = Path.GetTempFileName();
