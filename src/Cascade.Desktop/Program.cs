@@ -50,7 +50,8 @@ if (folderLock is null)
 
 // Opening the window is the slowest step of start-up and must stay on this thread; what needs no
 // window is done meanwhile on others.
-var storeTask = Task.Run(() => FileStore.Open(dataDir, log.Write));
+// A replay brings its own save: the player's is not even opened.
+var storeTask = Task.Run(() => replay is null ? FileStore.Open(dataDir, log.Write) : null);
 var fontTask = Task.Run(() => TextRenderer.Rasterise(content));
 
 using var window = GameWindow.Open(options.Window, log.Write);
