@@ -92,6 +92,9 @@ public sealed class Replay
     /// <summary>Pre-level boosts chosen on the start window: wrapped pieces, striped pieces, colour bombs.</summary>
     public (int Packages, int Stripes, int Bombs) Boosts { get; init; }
 
+    /// <summary>The keyboard cursor as the level before left it.</summary>
+    public (int Col, int Row, bool Shown) Cursor { get; init; }
+
     public bool DevMode { get; init; }
 
     public bool LocalAds { get; init; }
@@ -182,6 +185,7 @@ public sealed class Replay
 ///                                         time scale, last delta, unscaled and real delta
 /// held 360 960 0 0                        pointer x y, button down, keys held (hex bits)
 /// boosts 0 5 0                            pre-level wrapped, striped, colour bombs
+/// cursor 3 4 1                            the keyboard cursor's cell and whether it shows
 /// flags 0 0 1                             development keys, local ads, faults stop the game
 /// local-time 2025-03-14T09:00:00.0000000
 /// save int Gems 100                       every saved value: int, float or text
@@ -215,6 +219,7 @@ internal static class ReplayText
         Line($"clock {D(c.Time)} {D(c.UnscaledTime)} {D(c.FixedTime)} {D(c.FixedAccumulator)} {c.FrameCount} {c.FixedStepCount} {F(c.TimeScale)} {F(c.DeltaTime)} {F(c.UnscaledDeltaTime)} {F(c.RealDeltaTime)}");
         Line($"held {F(r.Held.Pointer.X)} {F(r.Held.Pointer.Y)} {(r.Held.PointerDown ? 1 : 0)} {r.Held.Keys:x}");
         Line($"boosts {r.Boosts.Packages} {r.Boosts.Stripes} {r.Boosts.Bombs}");
+        Line($"cursor {r.Cursor.Col} {r.Cursor.Row} {(r.Cursor.Shown ? 1 : 0)}");
         Line($"flags {(r.DevMode ? 1 : 0)} {(r.LocalAds ? 1 : 0)} {(r.ThrowOnFault ? 1 : 0)}");
         // The wall clock's reading as it was, whatever the zone of the machine that plays it back.
         Line($"local-time {DateTime.SpecifyKind(r.LocalTime, DateTimeKind.Unspecified).ToString("o", Invariant)}");
@@ -367,6 +372,8 @@ internal static class ReplayText
         var held = new HeldInput(new Vector2(Flt(h[1]), Flt(h[2])), B(h[3]), ulong.TryParse(h[4], NumberStyles.AllowHexSpecifier, Invariant, out var keys) ? keys : throw Fail(n, "the keys held are not a hexadecimal number"));
         var b = Expect("boosts", 3);
         var boosts = (I(b[1]), I(b[2]), I(b[3]));
+        var k = Expect("cursor", 3);
+        var cursor = (I(k[1]), I(k[2]), B(k[3]));
         var flags = Expect("flags", 3);
         var local = Expect("local-time", 1);
         var localTime = DateTime.TryParseExact(local[1], "o", Invariant, DateTimeStyles.RoundtripKind, out var t) ? t : throw Fail(n, $"\"{Clip(local[1])}\" is not a date and time");
@@ -461,6 +468,7 @@ internal static class ReplayText
             Clock = clock,
             Held = held,
             Boosts = boosts,
+            Cursor = cursor,
             DevMode = B(flags[1]),
             LocalAds = B(flags[2]),
             ThrowOnFault = B(flags[3]),

@@ -134,6 +134,7 @@ public sealed class ReplayRun
         engine.CosmeticRandom.State = replay.CosmeticRandom;
         var lm = AttemptRecorder.ControllerOf(host) ?? throw new ReplayException("The game scene has no level controller to play the replay on.");
         (lm.BoostPackage, lm.BoostStriped, lm.BoostColorfullBomb) = replay.Boosts;
+        lm.KeyboardCursor = replay.Cursor;
         lm.gameStatus = GameState.PrepareGame;
     }
 }

@@ -100,6 +100,38 @@ internal sealed class RecordedPlay : IDisposable
         }
     }
 
+    /// <summary>Taps a key: down in one frame, up in the next.</summary>
+    public void Tap(Key key)
+    {
+        Host.Input.KeyPress(key);
+        Step();
+        Host.Input.KeyRelease(key);
+        Step();
+    }
+
+    /// <summary>The hint's move with the keyboard: arrows to its piece, Enter, then an arrow toward the other.</summary>
+    public void PlayHintByKeys()
+    {
+        for (var i = 0; i < 3000 && !(Level.GameStatus == GameState.Playing && !Level.DragBlocked); i++)
+        {
+            Step();
+        }
+
+        Assert.True(Cascade.AI.THIS.FindMove() && Cascade.AI.THIS.HintedSwap() is not null);
+        var (from, to) = Cascade.AI.THIS.HintedSwap()!.Value;
+
+        // The first arrow only shows the cursor where it was left.
+        Tap(Key.Up);
+        while (Level.CursorCell != (from.col, from.row))
+        {
+            var (col, row) = Level.CursorCell;
+            Tap(col < from.col ? Key.Right : col > from.col ? Key.Left : row < from.row ? Key.Down : Key.Up);
+        }
+
+        Tap(Key.Enter);
+        Tap(to.col > from.col ? Key.Right : to.col < from.col ? Key.Left : to.row > from.row ? Key.Down : Key.Up);
+    }
+
     /// <summary>Escape, then the pause window's leave button.</summary>
     public void Leave()
     {

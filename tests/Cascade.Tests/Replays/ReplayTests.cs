@@ -62,6 +62,25 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void The_keyboard_cursor_left_by_an_earlier_attempt_is_where_the_replay_starts_it()
+    {
+        using var play = new RecordedPlay(31);
+        play.Start(1, Begin.Direct);
+        play.PlayHintByKeys();
+        play.Leave();
+        play.BackToMap();
+        play.Start(1, Begin.FromMap);
+        play.PlayHintByKeys();
+        play.PlayHintByKeys();
+        play.Leave();
+        play.Dispose();
+
+        var second = ReplayPlayer.Play(play.Replays[1]);
+        Assert.True(second.Matches, $"recorded: {second.Recorded}\nreplayed: {second.Replayed}");
+        Assert.Equal(2, second.Recorded.MovesUsed);
+    }
+
+    [Fact]
     public void Recording_does_not_change_the_game_and_the_random_state_pins_the_attempt()
     {
         var replay = Record(seed: 9, 1, Begin.FromMap, End.LeftAfterThreeMoves);
