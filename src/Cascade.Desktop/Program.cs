@@ -103,6 +103,12 @@ if (replay is not null)
         log.Write($"error: {e.Message}");
         return 1;
     }
+    catch (Exception e) when (e is not OutOfMemoryException)
+    {
+        // A replay the fuzzer wrote stops at a fault, which may come before its first frame.
+        log.Write($"error: the replay could not be started: {e}");
+        return 1;
+    }
 }
 
 // Every attempt played is kept in replays/, the last few dozen of them, written off the game's thread.
