@@ -65,6 +65,9 @@ internal sealed record LaunchOptions
 
     /// <summary>Seconds played before the frame statistics start counting.</summary>
     public double FrameStatsWarmUpSeconds { get; init; }
+
+    /// <summary>Full path of a replay to play in the window instead of the player's hands, or null.</summary>
+    public string? ReplayPath { get; init; }
 }
 
 /// <summary>Parses the command line; help and mistakes end the program before anything else starts.</summary>
@@ -133,7 +136,13 @@ internal static class CommandLine
             HelpName = "SECONDS",
             CustomParser = ParseWarmUp,
         };
-        var root = new RootCommand("Cascade, a match-three puzzle game.") { dataDir, seed, dev, localAds, window, level, screenshot, after, gallery, frameStats, warmUp };
+        var replay = new Option<string>("--replay")
+        {
+            Description = "Play the attempt recorded in FILE (see replays/ in the data folder) in the window; Escape stops.",
+            HelpName = "FILE",
+            CustomParser = ParsePath,
+        };
+        var root = new RootCommand("Cascade, a match-three puzzle game.") { dataDir, seed, dev, localAds, window, level, screenshot, after, gallery, frameStats, warmUp, replay };
         root.Validators.Add(r =>
         {
             if (r.GetResult(after) is { Implicit: false } && r.GetResult(screenshot) is null)
@@ -150,6 +159,12 @@ internal static class CommandLine
             {
                 // Either would end the run, or pace it, before the measurement is done.
                 r.AddError("--frame-stats does not go with --screenshot or --gallery.");
+            }
+
+            if (r.GetResult(replay) is not null && (r.GetResult(level) is not null || r.GetResult(seed) is not null || r.GetResult(gallery) is not null))
+            {
+                // The replay brings its own level, random state and save.
+                r.AddError("--replay does not go with --level, --seed or --gallery.");
             }
 
             if (r.GetResult(warmUp) is not null && r.GetResult(frameStats) is null)
@@ -186,6 +201,7 @@ internal static class CommandLine
             GalleryPath = result.GetValue(gallery) is { } folder ? Path.GetFullPath(folder) : null,
             FrameStatsSeconds = result.GetValue(frameStats),
             FrameStatsWarmUpSeconds = result.GetValue(warmUp),
+            ReplayPath = result.GetValue(replay) is { } file ? Path.GetFullPath(file) : null,
         }, 0);
     }
 

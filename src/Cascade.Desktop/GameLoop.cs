@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Cascade.Platform;
+using Cascade.Replays;
 using Raylib_cs;
 
 namespace Cascade.Desktop;
@@ -20,7 +21,7 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
     private bool faultAsked;
 
     /// <summary>Runs the game; returns the process's exit code.</summary>
-    public int Run(LaunchOptions options, Stopwatch sinceStart, Gallery? gallery = null)
+    public int Run(LaunchOptions options, Stopwatch sinceStart, Gallery? gallery = null, ReplayRun? replay = null)
     {
         draw = DrawCanvas;
         var frames = 0L;
@@ -46,25 +47,43 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
             {
                 var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 // F11 as read with the last frame's input: the window is sized before this frame's is read.
-                if (window.Update(input.WasPressed(KeyboardKey.F11)) is { } background)
+                if (window.Update(input.WasPressed(KeyboardKey.F11)) is { } background && replay is null)
                 {
                     host.Pause(background);
                 }
 
                 presenter.Fit(window.Width, window.Height);
-                input.Poll(host.Input, presenter.Box);
+
+                // A replay's input comes from its file; the mouse and keys only stop it.
+                input.Poll(replay is null ? host.Input : null, presenter.Box);
+                if (replay is not null && input.WasPressed(KeyboardKey.Escape))
+                {
+                    return 0;
+                }
 
                 var seconds = walk != null ? Gallery.FrameSeconds : Raylib.GetFrameTime();
+                var replayed = false;
+                if (replay is not null && replay.TryNext(out var recordedSeconds))
+                {
+                    replayed = true;
+                    seconds = recordedSeconds;
+                }
                 var stepStart = Stopwatch.GetTimestamp();
                 faultAsked = options.Dev && input.WasPressed(KeyboardKey.F9);
                 try
                 {
-                    host.Step(frames == 0 ? Math.Min(seconds, firstFrameSeconds) : seconds, draw);
+                    host.Step(frames == 0 && !replayed ? Math.Min(seconds, firstFrameSeconds) : seconds, draw);
                 }
                 catch (Exception e)
                 {
                     // The last guard: whatever got past the engine's own is logged and the next frame comes.
                     host.Engine.Faults.Report(e, "frame");
+                }
+
+                if (replayed && replay!.Done)
+                {
+                    var now = replay.Summary();
+                    log($"Replay over: {now}; {(now == replay.Replay.Recorded ? "as recorded" : $"recorded: {replay.Replay.Recorded}")}");
                 }
 
                 var presentStart = Stopwatch.GetTimestamp();

@@ -37,8 +37,8 @@ internal sealed class InputAdapter
     /// <summary>Whether the key went down since the last frame, however briefly.</summary>
     public bool WasPressed(KeyboardKey key) => pressedThisFrame.Contains(key);
 
-    /// <summary>Feeds this frame's mouse and key changes, in the order they came; they apply on the host's next step.</summary>
-    public void Poll(HostInput input, Letterbox box)
+    /// <summary>Feeds this frame's mouse and key changes, in the order they came; they apply on the host's next step. With no input, only <see cref="WasPressed"/> is kept.</summary>
+    public void Poll(HostInput? input, Letterbox box)
     {
         edges.Clear();
         if (buttons is not null)
@@ -66,7 +66,7 @@ internal sealed class InputAdapter
                 // Nothing to press on in a window with no area, but a drag must still end.
                 if (!pressed)
                 {
-                    input.Release(lastMouse ?? default);
+                    input?.Release(lastMouse ?? default);
                     buttonDown = false;
                     DevLog("up at", lastMouse ?? default);
                 }
@@ -77,11 +77,11 @@ internal sealed class InputAdapter
             var point = box.WindowToLogical(at);
             if (pressed)
             {
-                input.Press(point);
+                input?.Press(point);
             }
             else
             {
-                input.Release(point);
+                input?.Release(point);
             }
 
             buttonDown = pressed;
@@ -94,7 +94,7 @@ internal sealed class InputAdapter
             var mouse = box.WindowToLogical(Raylib.GetMousePosition());
             if (lastMouse != mouse)
             {
-                input.Move(mouse);
+                input?.Move(mouse);
                 lastMouse = mouse;
                 if (buttonDown)
                 {
@@ -105,7 +105,7 @@ internal sealed class InputAdapter
             var wheel = Raylib.GetMouseWheelMove();
             if (wheel != 0f)
             {
-                input.Wheel(wheel);
+                input?.Wheel(wheel);
             }
         }
 
@@ -119,7 +119,7 @@ internal sealed class InputAdapter
     /// Raylib queues every key that went down since the last frame; one no longer held went down and up
     /// within the frame, and gets both.
     /// </summary>
-    private void PollKeys(HostInput input)
+    private void PollKeys(HostInput? input)
     {
         pressedThisFrame.Clear();
         for (var raw = Raylib.GetKeyPressed(); raw != 0; raw = Raylib.GetKeyPressed())
@@ -134,10 +134,10 @@ internal sealed class InputAdapter
             if (!keysDown.Add(key))
             {
                 // Released and pressed again since the last frame.
-                input.KeyRelease(to);
+                input?.KeyRelease(to);
             }
 
-            input.KeyPress(to);
+            input?.KeyPress(to);
         }
 
         foreach (var (from, to) in keys)
@@ -145,7 +145,7 @@ internal sealed class InputAdapter
             if (keysDown.Contains(from) && !Raylib.IsKeyDown(from))
             {
                 keysDown.Remove(from);
-                input.KeyRelease(to);
+                input?.KeyRelease(to);
             }
         }
     }

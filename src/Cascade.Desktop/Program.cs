@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Cascade;
 using Cascade.Desktop;
 using Cascade.Platform;
+using Cascade.Replays;
 using Cascade.Scenes;
 
 var sinceStart = Stopwatch.StartNew();
@@ -10,6 +11,20 @@ var (options, exitCode) = CommandLine.Parse(args, Console.Out, Console.Error, n 
 if (options is null)
 {
     return exitCode;
+}
+
+Replay? replay = null;
+if (options.ReplayPath is { } replayPath)
+{
+    try
+    {
+        replay = Replay.Read(replayPath);
+    }
+    catch (ReplayException e)
+    {
+        Console.Error.WriteLine($"error: {e.Message}");
+        return 1;
+    }
 }
 
 if (DisplayCheck.Problem() is { } noDisplay)
@@ -35,7 +50,8 @@ if (folderLock is null)
 
 // Opening the window is the slowest step of start-up and must stay on this thread; what needs no
 // window is done meanwhile on others.
-var storeTask = Task.Run(() => FileStore.Open(dataDir, log.Write));
+// A replay brings its own save: the player's is not even opened.
+var storeTask = Task.Run(() => replay is null ? FileStore.Open(dataDir, log.Write) : null);
 var fontTask = Task.Run(() => TextRenderer.Rasterise(content));
 
 using var window = GameWindow.Open(options.Window, log.Write);
@@ -50,7 +66,7 @@ if (window is null)
 
 using var text = TextRenderer.Load(fontTask.GetAwaiter().GetResult(), content, log.Write);
 using var audio = new RaylibAudio(log.Write);
-using var host = CascadeGame.Create(new HostOptions
+var hostOptions = new HostOptions
 {
     StartScene = options.Level is null ? SplashScene.Name : GameScene.Name,
     Seed = seed,
@@ -65,12 +81,44 @@ using var host = CascadeGame.Create(new HostOptions
     UrlOpener = uri => UrlOpener.Open(uri, log.Write),
     // A player's game goes on past a fault; the log keeps its stack.
     ThrowOnFault = false,
-});
+};
+
+// A replay plays on its own save, in memory: the player's is not touched.
+using var host = CascadeGame.Create(replay is null ? hostOptions : ReplayRun.HostOptionsFor(replay, hostOptions));
+ReplayRun? replayRun = null;
+if (replay is not null)
+{
+    log.Write($"Replaying {options.ReplayPath}: level {replay.Level}, recorded {replay.Recorded}");
+    if (replay.GameVersion != Replay.CurrentGameVersion)
+    {
+        log.Write($"warning: the replay was recorded by version {replay.GameVersion} of the game and this is {Replay.CurrentGameVersion}; it may not play the same.");
+    }
+
+    try
+    {
+        replayRun = new ReplayRun(host, replay);
+    }
+    catch (ReplayException e)
+    {
+        log.Write($"error: {e.Message}");
+        return 1;
+    }
+    catch (Exception e) when (e is not OutOfMemoryException)
+    {
+        // A replay the fuzzer wrote stops at a fault, which may come before its first frame.
+        log.Write($"error: the replay could not be started: {e}");
+        return 1;
+    }
+}
+
+// Every attempt played is kept in replays/, the last few dozen of them, written off the game's thread.
+using var replays = new ReplayFolder(Path.Combine(dataDir, "replays"), log.Write);
+using var recorder = replay is null && options.GalleryPath is null ? AttemptRecorder.Attach(host, r => replays.SaveLater(r, DateTime.Now)) : null;
 
 var gallery = options.GalleryPath is { } galleryPath ? new Gallery(galleryPath) : null;
 try
 {
-    exitCode = new GameLoop(host, window, audio, text, new SpriteArt(log.Write), signals, log.Write, Path.Combine(dataDir, "screenshots")).Run(options, sinceStart, gallery);
+    exitCode = new GameLoop(host, window, audio, text, new SpriteArt(log.Write), signals, log.Write, Path.Combine(dataDir, "screenshots")).Run(options, sinceStart, gallery, replayRun);
 }
 finally
 {

@@ -177,6 +177,29 @@ public sealed partial class Engine
 
     internal UiEvents Ui => ui;
 
+    private IFrameObserver? observer;
+    private Action? instead;
+
+    /// <summary>Where the frame is; <see cref="FramePhase.BetweenFrames"/> outside <see cref="Frame"/>.</summary>
+    public FramePhase Phase { get; private set; }
+
+    /// <summary>Told of each frame's time step and input (a replay's recorder); null for none.</summary>
+    public IFrameObserver? Observer
+    {
+        get => observer;
+        set
+        {
+            observer = value;
+            Input.Applied = value is null ? null : value.InputApplied;
+        }
+    }
+
+    /// <summary>
+    /// In the next frame only, runs <paramref name="action"/> where pointer presses reach window buttons,
+    /// instead of them: a replay starts its attempt at the moment the recorded click did.
+    /// </summary>
+    public void InsteadOfNextClicks(Action action) => instead = action;
+
     /// <summary>Runs one frame of <paramref name="realSeconds"/> of wall time; <paramref name="draw"/> is the host's drawing step.</summary>
     public void Frame(float realSeconds, Action? draw = null)
     {
@@ -189,16 +212,35 @@ public sealed partial class Engine
         {
             // Even a frame a fault ended leaves no press or key edge for the next one.
             Input.EndFrame();
+            Phase = FramePhase.BetweenFrames;
         }
     }
 
     private void RunFrame(float realSeconds, Action? draw)
     {
+        observer?.FrameStarting(realSeconds);
         Clock.BeginFrame(realSeconds);
 
         // 1. Input.
+        Phase = FramePhase.Input;
         Input.BeginFrame();
-        ui.Process();
+        if (instead is { } replacement)
+        {
+            instead = null;
+            try
+            {
+                replacement();
+            }
+            catch (Exception e) when (Faults.Catch(e, "replayed click"))
+            {
+            }
+        }
+        else
+        {
+            ui.Process();
+        }
+
+        Phase = FramePhase.Rest;
 
         // 2. Fixed steps.
         var steps = Clock.TakeFixedSteps();
@@ -313,6 +355,7 @@ public sealed partial class Engine
 
         Scenes.ApplyPending();
         Compact();
+        observer?.FrameEnded();
     }
 
     private void RunStarts()
@@ -502,6 +545,31 @@ internal sealed record EngineSetup(
     string ContentRoot,
     IReadOnlyDictionary<string, string>? TextAssets,
     bool RethrowFaults = true);
+
+/// <summary>Where an engine is in its frame.</summary>
+public enum FramePhase
+{
+    BetweenFrames,
+
+    /// <summary>Input is applied and window buttons take their clicks.</summary>
+    Input,
+
+    /// <summary>Any later part of the frame.</summary>
+    Rest,
+}
+
+/// <summary>Told of what each frame takes from outside the game: its time step and its input.</summary>
+public interface IFrameObserver
+{
+    /// <summary>Before the frame's clock moves, with the wall time the host gave it.</summary>
+    void FrameStarting(float realSeconds);
+
+    /// <summary>Each input event, in order, as the frame applies it.</summary>
+    void InputApplied(InputEvent e);
+
+    /// <summary>After the frame, objects removed and a scene load done.</summary>
+    void FrameEnded();
+}
 
 /// <summary>Something advanced once a frame in the animation phase (animators and the like).</summary>
 public interface IFrameAnimated

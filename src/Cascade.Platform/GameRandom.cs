@@ -12,6 +12,20 @@ public sealed class GameRandom
 
     public GameRandom(int seed) => Reseed(seed);
 
+    /// <summary>The whole state of the stream: a replay puts it back to draw exactly what was drawn.</summary>
+    public RandomState State
+    {
+        get => new(s0, s1, s2, s3);
+        set
+        {
+            (s0, s1, s2, s3) = (value.S0, value.S1, value.S2, value.S3);
+            if ((s0 | s1 | s2 | s3) == 0)
+            {
+                s0 = 1;
+            }
+        }
+    }
+
     public void Reseed(int seed)
     {
         // SplitMix64 spreads one seed over the whole state; an all-zero state would stick.
@@ -92,3 +106,6 @@ public sealed class GameRandom
     /// <summary>The stream for looks and sounds, so adding an effect never changes a replay.</summary>
     public static GameRandom Cosmetic => Engine.Current.CosmeticRandom;
 }
+
+/// <summary>The four words of a <see cref="GameRandom"/>.</summary>
+public readonly record struct RandomState(uint S0, uint S1, uint S2, uint S3);

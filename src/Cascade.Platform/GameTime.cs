@@ -64,7 +64,39 @@ public sealed class GameClock
     }
 
     public long FixedStepCount { get; private set; }
+
+    /// <summary>Everything the clock holds, so a replay can go on from exactly where a recording began.</summary>
+    public ClockState State
+    {
+        get => new(TimePrecise, UnscaledTimePrecise, FixedTimePrecise, fixedAccumulator, FrameCount, FixedStepCount, timeScale, DeltaTime, UnscaledDeltaTime, RealDeltaTime);
+        set
+        {
+            TimePrecise = value.Time;
+            UnscaledTimePrecise = value.UnscaledTime;
+            FixedTimePrecise = value.FixedTime;
+            fixedAccumulator = value.FixedAccumulator;
+            FrameCount = value.FrameCount;
+            FixedStepCount = value.FixedStepCount;
+            TimeScale = value.TimeScale;
+            DeltaTime = value.DeltaTime;
+            UnscaledDeltaTime = value.UnscaledDeltaTime;
+            RealDeltaTime = value.RealDeltaTime;
+        }
+    }
 }
+
+/// <summary>A copy of a <see cref="GameClock"/>'s values.</summary>
+public readonly record struct ClockState(
+    double Time,
+    double UnscaledTime,
+    double FixedTime,
+    double FixedAccumulator,
+    long FrameCount,
+    long FixedStepCount,
+    float TimeScale,
+    float DeltaTime,
+    float UnscaledDeltaTime,
+    float RealDeltaTime);
 
 /// <summary>Game time as the rules read it. All values come from the host's clock.</summary>
 public static class GameTime

@@ -48,6 +48,38 @@ public sealed class InputState
 
     internal void Enqueue(InputEvent e) => queued.Enqueue(e);
 
+    /// <summary>Told of each event as a frame applies it (what a replay records).</summary>
+    internal Action<InputEvent>? Applied { get; set; }
+
+    /// <summary>The pointer and the keys held, between frames.</summary>
+    public HeldInput Held
+    {
+        get
+        {
+            var keys = 0UL;
+            for (var k = 0; k < KeyCount; k++)
+            {
+                if (keyDown[k])
+                {
+                    keys |= 1UL << k;
+                }
+            }
+
+            return new HeldInput(PointerPosition, PointerDown, keys);
+        }
+        set
+        {
+            queued.Clear();
+            EndFrame();
+            PointerPosition = value.Pointer;
+            PointerDown = value.PointerDown;
+            for (var k = 0; k < KeyCount; k++)
+            {
+                keyDown[k] = (value.Keys & (1UL << k)) != 0;
+            }
+        }
+    }
+
     /// <summary>
     /// Applies the events that arrived since the last frame. A press and a release within one
     /// frame both show this frame, so a quick click is never lost.
@@ -57,6 +89,7 @@ public sealed class InputState
         while (queued.Count > 0)
         {
             var e = queued.Dequeue();
+            Applied?.Invoke(e);
             switch (e.Kind)
             {
                 case InputEventKind.PointerMove:
@@ -113,7 +146,7 @@ public sealed class InputState
     }
 }
 
-internal enum InputEventKind
+public enum InputEventKind
 {
     PointerMove,
     PointerPress,
@@ -123,7 +156,11 @@ internal enum InputEventKind
     KeyRelease,
 }
 
-internal readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, Key Key);
+/// <summary>One change of the pointer or the keys, as a host feeds it in. A wheel event carries its steps in Position.Y.</summary>
+public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, Key Key);
+
+/// <summary>The pointer's place and button and the keys held (bit k for <see cref="Key"/> k).</summary>
+public readonly record struct HeldInput(Vector2 Pointer, bool PointerDown, ulong Keys);
 
 /// <summary>How a host feeds input in: events are applied at the start of the next frame.</summary>
 public sealed class HostInput
@@ -131,6 +168,9 @@ public sealed class HostInput
     private readonly InputState state;
 
     internal HostInput(InputState state) => this.state = state;
+
+    /// <summary>Any event as it was recorded.</summary>
+    public void Send(InputEvent e) => state.Enqueue(e);
 
     public void Move(Vector2 screen) => state.Enqueue(new(InputEventKind.PointerMove, screen, Key.None));
 

@@ -49,6 +49,10 @@ public sealed class CommandLineTests(ITestOutputHelper output)
     [InlineData("--frame-stats 2 --gallery g")]
     [InlineData("--warm-up 3")]
     [InlineData("--frame-stats 2 --warm-up -1")]
+    [InlineData("--replay \"\"")]
+    [InlineData("--replay r.replay --level 2")]
+    [InlineData("--replay r.replay --seed 3")]
+    [InlineData("--replay r.replay --gallery g")]
     public async Task A_bad_option_or_value_prints_usage_and_exits_2(string arguments)
     {
         using var run = new GameRun(output, "BadOption");
@@ -60,6 +64,21 @@ public sealed class CommandLineTests(ITestOutputHelper output)
         Assert.Contains("usage", game.StandardError, StringComparison.OrdinalIgnoreCase);
         Assert.DoesNotContain("Unhandled exception", game.StandardError, StringComparison.Ordinal);
         Assert.False(Directory.Exists(run.DataDir), "A command line that was refused made the data folder.");
+        run.Passed();
+    }
+
+    // Also without a display: a file that is no replay is refused before the window or the data folder.
+    [Fact]
+    public async Task A_replay_that_cannot_be_read_is_refused_with_the_reason_and_exits_1()
+    {
+        using var run = new GameRun(output, nameof(A_replay_that_cannot_be_read_is_refused_with_the_reason_and_exits_1));
+        var file = run.File("notes.replay");
+        File.WriteAllText(file, "shopping list\n");
+        var game = run.Start(display: null, "--replay", file);
+
+        Assert.Equal(1, await game.WaitForExitAsync(exitTimeout));
+        Assert.Equal($"error: {file} is not a Cascade replay (its first line does not start with \"cascade-replay\").", game.StandardError.Trim());
+        Assert.False(Directory.Exists(run.DataDir), "A replay that was refused made the data folder.");
         run.Passed();
     }
 }

@@ -103,6 +103,11 @@ public sealed partial class MenuFlowTests(VirtualDisplay display, ITestOutputHel
         Assert.Equal(0, await game.WaitForExitAsync(Wait));
         Assert.DoesNotContain(game.ErrorLines, l => l.Contains("Unhandled exception", StringComparison.OrdinalIgnoreCase));
 
+        // The attempt, begun by the start window's button, replays headless to the same end.
+        var replay = Assert.Single(Directory.GetFiles(Path.Combine(run.DataDir, "replays")));
+        var played = Replays.ReplayPlayer.Play(replay, new Replays.ReplayOptions { ContentRoot = Path.Combine(Path.GetDirectoryName(TestEnvironment.GameAssembly())!, "content") });
+        Assert.True(played.Matches && played.Recorded.Outcome == Replays.AttemptOutcome.Lost, $"recorded {played.Recorded}, replayed {played.Replayed}");
+
         // Kept beside the test binaries for a look.
         var folder = Path.Combine(AppContext.BaseDirectory, "screenshots", "menu-flow");
         Directory.CreateDirectory(folder);

@@ -80,7 +80,11 @@ public enum AttemptEnd
 }
 
 /// <summary>What one attempt did and found.</summary>
-public sealed record AttemptResult(AttemptId Id, AttemptEnd End, int Inputs, int Events, int Frames, float GameSeconds, IReadOnlyList<Fault> Faults, IReadOnlyList<string> InputLog);
+public sealed record AttemptResult(AttemptId Id, AttemptEnd End, int Inputs, int Events, int Frames, float GameSeconds, IReadOnlyList<Fault> Faults, IReadOnlyList<string> InputLog)
+{
+    /// <summary>The replay file written for the attempt's fault, or null.</summary>
+    public string? ReplayFile { get; init; }
+}
 
 internal static partial class FaultText
 {

@@ -122,12 +122,18 @@ public sealed class FuzzReport(IReadOnlyList<AttemptResult> results)
         sb.Append(CultureInfo.InvariantCulture, $"{Count(AttemptEnd.Won)} won, {Count(AttemptEnd.Lost)} lost, {Count(AttemptEnd.TimeUp)} out of time, {Count(AttemptEnd.Fault)} ended by a fault; ");
         // Some faults are noted and play goes on, so an attempt may be won and still have one.
         sb.Append(CultureInfo.InvariantCulture, $"{Results.Count(r => r.Faults.Count > 0)} with a fault\n");
+        var files = Results.Where(r => r.ReplayFile != null).GroupBy(r => r.Id).ToDictionary(g => g.Key, g => g.First().ReplayFile!);
         var groups = Faults(examples);
         sb.Append(CultureInfo.InvariantCulture, $"{groups.Count} kinds of fault\n");
         foreach (var group in groups)
         {
             sb.Append(CultureInfo.InvariantCulture, $"\n{group.Count} × {group.Kind}\n");
             sb.Append("  replay: ").Append(string.Join(' ', group.Examples.Select(e => "--replay " + e.Id))).Append('\n');
+            if (group.Examples.Where(e => files.ContainsKey(e.Id)).Select(e => files[e.Id]).ToList() is [_, ..] written)
+            {
+                sb.Append("  replay files: ").Append(string.Join(' ', written)).Append('\n');
+            }
+
             var (_, first) = group.Examples[0];
             sb.Append("  first: ").Append(first.Message).Append('\n');
             if (first.Detail.Length > 0)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Cascade.Platform;
+using Cascade.Replays;
 
 namespace Cascade.Fuzz;
 
@@ -17,6 +18,9 @@ public sealed record FuzzSettings
 
     /// <summary>Called after each frame of play with the host and the frame's number, to look closer at a replay.</summary>
     public Action<GameHost, int>? AfterFrame { get; init; }
+
+    /// <summary>Each attempt with a fault writes its replay file here, as LEVEL-SEED-PACE.replay; null: none are written.</summary>
+    public string? ReplayFolder { get; init; }
 }
 
 /// <summary>Plays shipped levels with random hands on headless hosts and reports what went wrong.</summary>
@@ -66,6 +70,10 @@ internal sealed class Attempt(AttemptId id, FuzzSettings settings)
     private bool dragFaultSeen;
     private bool hintFaultSeen;
     private string? lastTold;
+    private AttemptRecorder? recorder;
+    private Replay? replay;
+    private string? replayFile;
+    private bool frameThrew;
 
     // Faults that leave the board playable are told once and play goes on, so they hide no other.
     private int fatalFaults;
@@ -85,6 +93,11 @@ internal sealed class Attempt(AttemptId id, FuzzSettings settings)
 
         using (host)
         {
+            if (settings.ReplayFolder != null)
+            {
+                recorder = AttemptRecorder.Attach(host, r => replay = r);
+            }
+
             if (!Guard(Enter))
             {
                 return Result(AttemptEnd.Fault);
@@ -102,6 +115,8 @@ internal sealed class Attempt(AttemptId id, FuzzSettings settings)
                     return true;
                 }))
                 {
+                    // The frame that threw is part of the replay: played again, it throws again.
+                    frameThrew = true;
                     break;
                 }
 
@@ -122,13 +137,53 @@ internal sealed class Attempt(AttemptId id, FuzzSettings settings)
                     break;
                 }
             }
+
+            WriteReplay();
         }
 
         return Result(fatalFaults > 0 ? AttemptEnd.Fault : end);
     }
 
     private AttemptResult Result(AttemptEnd end) =>
-        new(id, end, hands?.Inputs ?? 0, hands?.Events ?? 0, frame, frame * FrameSeconds, faults, inputLog ?? []);
+        new(id, end, hands?.Inputs ?? 0, hands?.Events ?? 0, frame, frame * FrameSeconds, faults, inputLog ?? []) { ReplayFile = replayFile };
+
+    /// <summary>An attempt with a fault leaves its replay beside the report.</summary>
+    private void WriteReplay()
+    {
+        if (recorder == null)
+        {
+            return;
+        }
+
+        try
+        {
+            recorder.Finish(frameThrew ? AttemptOutcome.Fault : null);
+            recorder.Dispose();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A board broken enough to fail the fuzzer's own reading must not lose the attempt's report.
+            Note("replay: the attempt could not be recorded", e.Message, "");
+            return;
+        }
+
+        if (faults.Count == 0 || replay == null)
+        {
+            return;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(settings.ReplayFolder!);
+            var path = Path.Combine(settings.ReplayFolder!, string.Create(CultureInfo.InvariantCulture, $"{id.Level}-{id.Seed}-{id.Pace}{ReplayFolder.Extension}"));
+            replay.Write(path);
+            replayFile = path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Note("replay: the file could not be written", e.Message, "");
+        }
+    }
 
     /// <summary>A player who has reached the level: lives, a few gems, sound on, and every level before it passed.</summary>
     private static MemoryStore PlayerStore(int level, int seed)

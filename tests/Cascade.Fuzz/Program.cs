@@ -41,14 +41,20 @@ var replay = new Option<string>("--replay")
     Description = "Play one attempt, LEVEL:SEED[:PACE], and print every input it sent.",
     HelpName = "LEVEL:SEED[:PACE]",
 };
-var root = new RootCommand("Random play over the game's levels on headless hosts.") { minutes, threads, levels, seed, attempts, seconds, replay };
+var replays = new Option<string>("--replays")
+{
+    Description = "Folder for the replay file of each attempt with a fault (played with the lab's replay or the game's --replay).",
+    HelpName = "DIR",
+    DefaultValueFactory = _ => "fuzz-replays",
+};
+var root = new RootCommand("Random play over the game's levels on headless hosts.") { minutes, threads, levels, seed, attempts, seconds, replay, replays };
 var parsed = root.Parse(args);
 if (parsed.Errors.Count > 0 || parsed.Action is not null)
 {
     return parsed.Invoke();
 }
 
-var settings = new FuzzSettings { GameSeconds = parsed.GetValue(seconds) };
+var settings = new FuzzSettings { GameSeconds = parsed.GetValue(seconds), ReplayFolder = Path.GetFullPath(parsed.GetValue(replays) ?? "fuzz-replays") };
 if (parsed.GetValue(replay) is { } replayText)
 {
     if (AttemptId.TryParse(replayText) is not { } id)
@@ -64,6 +70,11 @@ if (parsed.GetValue(replay) is { } replayText)
     }
 
     Console.WriteLine($"{id}: {result.End} after {result.Frames} frames ({result.GameSeconds:0.0} s), {result.Inputs} inputs, {result.Events} events");
+    if (result.ReplayFile != null)
+    {
+        Console.WriteLine($"replay file: {result.ReplayFile}");
+    }
+
     foreach (var fault in result.Faults)
     {
         Console.WriteLine($"fault after frame {fault.Frame}: {fault.Kind}\n  {fault.Message}\n{FuzzReport.Indent(fault.Detail)}");
@@ -101,7 +112,7 @@ void Report(AttemptResult result)
         done++;
         foreach (var fault in result.Faults.Where(f => seen.Add(f.Kind)))
         {
-            Console.WriteLine($"new fault: {fault.Kind}\n  --replay {result.Id}  (frame {fault.Frame}) {fault.Message}");
+            Console.WriteLine($"new fault: {fault.Kind}\n  --replay {result.Id}  (frame {fault.Frame}) {fault.Message}{(result.ReplayFile != null ? $"\n  replay file: {result.ReplayFile}" : "")}");
         }
 
         if (clock.Elapsed - lastStatus >= TimeSpan.FromSeconds(30))

@@ -47,6 +47,9 @@ public sealed partial class LevelManager
     /// <summary>The label that tells why a level could not be started.</summary>
     public Label? levelErrorLabel;
 
+    /// <summary>Told of each state given to <see cref="gameStatus"/>, before its entry actions run (a replay's recorder).</summary>
+    public event Action<GameState>? StateEntering;
+
 #pragma warning disable IDE1006 // The game's own name for the state property.
     /// <summary>Stores the state and runs its entry actions, also when it is the state already held.</summary>
     public GameState gameStatus
@@ -54,6 +57,7 @@ public sealed partial class LevelManager
         get => GameStatus;
         set
         {
+            StateEntering?.Invoke(value);
             GameStatus = value;
             EnterState(value);
         }

@@ -239,6 +239,13 @@ public sealed partial class LevelManager
     /// <summary>The keyboard cursor's cell.</summary>
     public (int Col, int Row) CursorCell => (cursorCol, cursorRow);
 
+    /// <summary>The cursor's cell and whether it shows; it carries over from one level to the next, so a replay sets it.</summary>
+    internal (int Col, int Row, bool Shown) KeyboardCursor
+    {
+        get => (cursorCol, cursorRow, cursorShown);
+        set => (cursorCol, cursorRow, cursorShown) = value;
+    }
+
     /// <summary>The piece picked with Enter, or null.</summary>
     public Item? CursorPicked => cursorPicked;
 }
