@@ -205,12 +205,9 @@ public static class AttemptRunner
                     }
                 }
 
-                var board = BoardView.Of(level);
                 var turn = new Turn
                 {
-                    Board = board,
                     Level = level,
-                    Legal = [.. board.LegalSwaps().Where(s => !refused.Contains(s))],
                     Hint = HintNow(),
                     Refused = refused,
                     FramesAtRest = restFrames++,

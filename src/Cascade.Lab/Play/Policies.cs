@@ -1,21 +1,33 @@
 namespace Cascade.Lab.Play;
 
-/// <summary>What a policy sees when the board takes a move.</summary>
+/// <summary>What a policy sees when the board takes a move; the board is read only when a policy looks at it.</summary>
 public sealed class Turn
 {
-    public required BoardView Board { get; init; }
+    private BoardView? board;
+    private IReadOnlyList<Swap>? legal;
 
     /// <summary>The level's controller, for its goal and limit; read only.</summary>
     public required LevelManager Level { get; init; }
 
+    /// <summary>The board as it is now.</summary>
+    public BoardView Board
+    {
+        get => board ??= BoardView.Of(Level);
+        init => board = value;
+    }
+
     /// <summary>The swaps the game keeps on this board, minus those already refused on it.</summary>
-    public required IReadOnlyList<Swap> Legal { get; init; }
+    public IReadOnlyList<Swap> Legal
+    {
+        get => legal ??= [.. Board.LegalSwaps().Where(s => !Refused.Contains(s))];
+        init => legal = value;
+    }
 
     /// <summary>The game's own hint as a swap, when its search has found one for this board.</summary>
     public Swap? Hint { get; init; }
 
     /// <summary>Swaps the game slid back on this board (a hint can be one).</summary>
-    public required IReadOnlySet<Swap> Refused { get; init; }
+    public IReadOnlySet<Swap> Refused { get; init; } = new HashSet<Swap>();
 
     /// <summary>Frames the board has been at rest, waiting for this move.</summary>
     public int FramesAtRest { get; init; }

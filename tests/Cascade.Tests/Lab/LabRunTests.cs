@@ -66,6 +66,17 @@ public sealed class LabRunTests(ShortRun run) : IClassFixture<ShortRun>
         Assert.Equal((GameState.Win, played.Score, played.Moves, played.Stars), (level.GameStatus, LevelManager.Score, level.moveID, level.stars));
     }
 
+    [Fact]
+    public void An_attempt_past_its_game_time_is_stuck_with_its_seed()
+    {
+        var spec = AttemptSpec.Of(1, 1, Policies.Hint, 0);
+        var record = AttemptRunner.Run(spec, new AttemptOptions { MaxGameSeconds = 8 });
+
+        Assert.Equal((AttemptEnd.Stuck, spec.Seed), (record.End, record.Seed));
+        Assert.StartsWith("long: still Playing after 8 game seconds", record.Error, StringComparison.Ordinal);
+        Assert.Contains(Reports.ProblemLines(Summary.Of([record])), l => l.Contains($"seed {spec.Seed}: stuck: long", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(0, 10, 0.0, 0.2775)]
     [InlineData(5, 10, 0.2366, 0.7634)]

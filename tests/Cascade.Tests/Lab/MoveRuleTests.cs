@@ -56,8 +56,7 @@ public sealed class MoveRuleTests
     public void A_scoring_policy_takes_the_swap_that_clears_most(string policy, string picture, string expected)
     {
         using var game = BoardGame.Board(picture).Ready();
-        var board = BoardView.Of(game.Level);
-        var turn = new Turn { Board = board, Level = game.Level, Legal = board.LegalSwaps(), Refused = new HashSet<Swap>() };
+        var turn = new Turn { Level = game.Level };
 
         Assert.Equal(expected, Policies.Create(policy, 1).Choose(turn)?.ToString());
     }
@@ -68,10 +67,27 @@ public sealed class MoveRuleTests
         // Either swap makes a line of three; only the lower one stands on blocks.
         const string Picture = "R Y R B / P R P Y / +G +G +B +G";
         using var game = BoardGame.Board(Picture, target: Target.BLOCKS).Ready();
-        var board = BoardView.Of(game.Level);
-        var turn = new Turn { Board = board, Level = game.Level, Legal = board.LegalSwaps(), Refused = new HashSet<Swap>() };
+        var turn = new Turn { Level = game.Level };
 
         Assert.Equal(2, turn.Legal.Count);
         Assert.Equal(new Swap(2, 2, 3, 2), Policies.Create(Policies.Lookahead, 1).Choose(turn));
+    }
+
+    [Fact]
+    public void The_hint_bot_waits_for_the_hint_and_leaves_it_for_another_move_once_refused()
+    {
+        using var game = BoardGame.Board("R Y R B / P R P Y / G G B G").Ready();
+        var hint = new Swap(1, 1, 1, 0);
+        var other = new Swap(2, 2, 3, 2);
+        var bot = Policies.Create(Policies.Hint, 1);
+        Turn Turn(Swap? shown, int rest, params Swap[] refused) =>
+            new() { Level = game.Level, Hint = shown, FramesAtRest = rest, Refused = refused.ToHashSet() };
+
+        Assert.Null(bot.Choose(Turn(null, 0)));
+        Assert.Equal(hint, bot.Choose(Turn(hint, 0)));
+
+        // The board's legal swaps are (1,0)-(1,1) and (2,2)-(3,2); the hint is the first one, dragged upwards.
+        Assert.Equal(other, bot.Choose(Turn(hint, 0, new Swap(1, 0, 1, 1))));
+        Assert.NotNull(bot.Choose(Turn(null, 120)));
     }
 }
