@@ -147,6 +147,7 @@ public static class AttemptRunner
             var leftMap = false;
             var restFrames = 0;
             var moveId = level.moveID;
+            var boards = level.Regenerations;
             (Swap Swap, int MoveId)? pending = null;
             var policy = Policies.Create(spec.Policy, spec.Seed);
             while (true)
@@ -189,9 +190,10 @@ public static class AttemptRunner
                     continue;
                 }
 
-                if (level.moveID != moveId)
+                // A swap refused on one board may be kept on the next: after a move, or a board made anew.
+                if (level.moveID != moveId || level.Regenerations != boards)
                 {
-                    moveId = level.moveID;
+                    (moveId, boards) = (level.moveID, level.Regenerations);
                     refused.Clear();
                 }
 
