@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Cascade.Lab.Play;
+using Cascade.Platform;
 using Spectre.Console;
 
 namespace Cascade.Lab.Verbs;
@@ -24,6 +25,11 @@ internal static class PlayVerb
                 if (error != null)
                 {
                     r.AddError("--levels: " + error);
+                }
+                else if (parsed!.FirstOrDefault(n => !File.Exists(LevelFile(n))) is var missing and > 0)
+                {
+                    // Found before anything is played: every attempt of it would fail at the map.
+                    r.AddError($"--levels: there is no level {missing} in the game.");
                 }
 
                 return parsed ?? [];
@@ -83,6 +89,9 @@ internal static class PlayVerb
         });
         return command;
     }
+
+    private static string LevelFile(int level) =>
+        Path.Combine(TextAssetSource.DefaultRoot, "Levels", level.ToString(Inv) + ".txt");
 
     private static int Run(LabConsole console, RunPlan plan, int threads, AttemptOptions options, string? output, string? report)
     {

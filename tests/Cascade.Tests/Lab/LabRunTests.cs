@@ -156,6 +156,7 @@ public sealed class LabRunTests(ShortRun run) : IClassFixture<ShortRun>
     [InlineData("play", "--policy", "cheat")]
     [InlineData("play", "--shard", "4/3")]
     [InlineData("play", "--attempts", "0")]
+    [InlineData("play", "--levels", "9-11")]
     [InlineData("fly")]
     public void A_mistaken_command_line_is_a_usage_error(params string[] args)
     {
