@@ -90,6 +90,11 @@ public static class LevelChecker
             }
         }
 
+        if (scan.Mode == (int)Target.BLOCKS && scan.BlockCells == 0)
+        {
+            Add(scan.ModeLine, "the goal is to clear the blocks, but the board has no blocks");
+        }
+
         // The game's own reader: its first complaint, unless it is one already told at that line.
         var read = Read(text, number);
         if (read.Error is { } error)
@@ -103,11 +108,6 @@ public static class LevelChecker
         }
 
         var level = read.Level!;
-        if (level.Target == Target.BLOCKS && !level.Squares.Any(r => r?.block is SquareTypes.BLOCK or SquareTypes.DOUBLEBLOCK))
-        {
-            Add(scan.ModeLine, "the goal is to clear the blocks, but the board has no blocks");
-        }
-
         if (level.Target == Target.INGREDIENT && !HasExitColumn(level))
         {
             Add(scan.LastGridLine, "the goal is to bring ingredients down, but no column of the board runs into a bottom-row exit");
@@ -204,6 +204,9 @@ public static class LevelChecker
 
         public int LastGridLine { get; private set; }
 
+        /// <summary>Grid cells whose first digit is a block (2) or a double block (5).</summary>
+        public int BlockCells { get; private set; }
+
         public int Colours { get; private set; }
 
         public (int Kind, int Amount, int Line)? Limit { get; private set; }
@@ -262,6 +265,8 @@ public static class LevelChecker
                 else if (raw.Trim().Length > 0)
                 {
                     scan.LastGridLine = number;
+                    scan.BlockCells += raw.Split(' ', StringSplitOptions.RemoveEmptyEntries)
+                        .Count(cell => cell[0] == (char)('0' + (int)SquareTypes.BLOCK) || cell[0] == (char)('0' + (int)SquareTypes.DOUBLEBLOCK));
                 }
             }
 

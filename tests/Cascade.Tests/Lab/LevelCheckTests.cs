@@ -35,6 +35,15 @@ public sealed class LevelCheckTests
     }
 
     [Fact]
+    public void Faults_the_reader_stops_at_do_not_hide_the_others()
+    {
+        var text = Good.Replace("MODE 0", "MODE 3", StringComparison.Ordinal).Replace("LIMIT 0/20", "LIMIT 0/-3", StringComparison.Ordinal)
+            .Replace("STARS 100/200/300", "STARS 500/200/300", StringComparison.Ordinal);
+
+        Assert.Equal([1, 3, 5], LevelChecker.CheckText("bad.txt", text).Select(p => p.Line));
+    }
+
+    [Fact]
     public void A_good_level_has_no_fault() => Assert.Empty(LevelChecker.CheckText("good.txt", Good));
 
     [Fact]
