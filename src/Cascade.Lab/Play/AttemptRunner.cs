@@ -1,0 +1,333 @@
+using System.Globalization;
+using System.Numerics;
+using Cascade.Platform;
+using Cascade.Progress;
+
+namespace Cascade.Lab.Play;
+
+/// <summary>Limits and hooks of one attempt.</summary>
+public sealed record AttemptOptions
+{
+    /// <summary>Game seconds from pressing Play after which the attempt is stopped as stuck.</summary>
+    public float MaxGameSeconds { get; init; } = 900f;
+
+    /// <summary>A state held this long (other than a board at rest) is stuck.</summary>
+    public float StuckSeconds { get; init; } = 60f;
+
+    /// <summary>Level texts by resource path ("Levels/3"), in place of the shipped files.</summary>
+    public IReadOnlyDictionary<string, string>? LevelTexts { get; init; }
+
+    /// <summary>Told of every pointer event sent, with the frame it lands in: the move sequence as a player's hands.</summary>
+    public Action<int, string, Vector2>? OnInput { get; init; }
+}
+
+/// <summary>
+/// Plays one attempt on a fresh headless host, on the calling thread: the level is opened from
+/// the map as a player does, and whenever the board takes a move the policy's swap is played as a
+/// drag through the host's input, until the level is won or lost, or the game-time cap.
+/// </summary>
+public static class AttemptRunner
+{
+    public const float FrameSeconds = 1f / 60;
+
+    /// <summary>The clock of every attempt: lives neither come back nor run out while it plays.</summary>
+    public static readonly DateTime Morning = new(2025, 3, 14, 9, 0, 0);
+
+    // How far a drag goes, in world units: past the game's threshold, short of the next cell.
+    private const float DragDistance = 0.4f;
+
+    public static AttemptRecord Run(AttemptSpec spec, AttemptOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(spec);
+        return new Attempt(spec, options ?? new AttemptOptions()).Run();
+    }
+
+    /// <summary>A player who has reached the level: lives, no gems to buy moves with, every level before it passed.</summary>
+    public static MemoryStore PlayerStore(int level)
+    {
+        var store = new MemoryStore();
+        store.SetInt("Lauched", 1);
+        store.SetInt("Lifes", 5);
+        store.SetInt("Gems", 0);
+        store.SetFloat("RestLifeTimer", 0);
+        store.SetString("DateOfExit", LocalClock.Format(Morning));
+        for (var n = 1; n < level; n++)
+        {
+            store.SetInt("Score" + n.ToString(CultureInfo.InvariantCulture), 1000);
+            store.SetInt(SavedKeys.Stars(n), 1);
+        }
+
+        return store;
+    }
+
+    private sealed class Attempt(AttemptSpec spec, AttemptOptions options)
+    {
+        private readonly HashSet<Swap> refused = [];
+        private GameHost host = null!;
+        private int frame;
+        private int playFrame = -1;
+        private int refusals;
+        private int? left;
+        private int logSeen;
+        private string? heldState;
+        private int heldFrames;
+
+        public AttemptRecord Run()
+        {
+            try
+            {
+                host = CascadeGame.Headless(new HostOptions
+                {
+                    Seed = spec.Seed,
+                    Store = PlayerStore(spec.Level),
+                    LocalNow = () => Morning,
+                    TextAssets = options.LevelTexts,
+                });
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                return Result(AttemptEnd.Threw, Describe(e));
+            }
+
+            using (host)
+            {
+                try
+                {
+                    return Enter() is { } failed ? Result(AttemptEnd.Threw, failed) : Play();
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    return Result(AttemptEnd.Threw, Describe(e));
+                }
+            }
+        }
+
+        /// <summary>From the map: the level's entry, then Play in its window; a reason when the way is not there.</summary>
+        private string? Enter()
+        {
+            // Frames counted one by one, so the input log places every event in its frame.
+            for (var i = 0; i < 12; i++)
+            {
+                Step();
+            }
+
+            var n = spec.Level.ToString(CultureInfo.InvariantCulture);
+            if (host.Scene.FindPath("Levels/Level" + n) is not { ActiveInHierarchy: true } entry)
+            {
+                return $"start: the map shows no entry for level {n}";
+            }
+
+            Click(host.WorldToScreen(entry.Position));
+            Step();
+            if (host.Scene.FindPath("CanvasGlobal/MenuPlay") is not { ActiveInHierarchy: true })
+            {
+                return $"start: pressing level {n} on the map opened no window";
+            }
+
+            for (var i = 0; i < 24; i++)
+            {
+                Step();
+            }
+
+            if (host.Scene.FindPath("CanvasGlobal/MenuPlay/Image/Play") is not { ActiveInHierarchy: true } play)
+            {
+                return "start: the level's window shows no Play button";
+            }
+
+            Click(host.ScreenPointOf(play));
+            playFrame = frame;
+            logSeen = host.LogLines.Count;
+            return null;
+        }
+
+        private AttemptRecord Play()
+        {
+            var level = LevelManager.THIS;
+            var maxFrames = (int)Math.Ceiling(options.MaxGameSeconds / FrameSeconds);
+            var leftMap = false;
+            var restFrames = 0;
+            var moveId = level.moveID;
+            var boards = level.Regenerations;
+            (Swap Swap, int MoveId)? pending = null;
+            var policy = Policies.Create(spec.Policy, spec.Seed);
+            while (true)
+            {
+                Step();
+                var status = level.GameStatus;
+                leftMap |= status != GameState.Map;
+                if (LoggedFault() is { } logged)
+                {
+                    return Result(AttemptEnd.Threw, logged);
+                }
+
+                switch (status)
+                {
+                    case GameState.Win:
+                        return Result(AttemptEnd.Won);
+                    case GameState.PreFailed or GameState.GameOver:
+                        return Result(AttemptEnd.Lost);
+                    case GameState.Map when leftMap:
+                        return Result(AttemptEnd.NoMoves, "the game gave the level up: no board it made had a move");
+                    case GameState.PreWinAnimations when left == null:
+                        left = level.Limit;
+                        break;
+                }
+
+                if (Held(level, status) is { } held)
+                {
+                    return Result(AttemptEnd.Stuck, held);
+                }
+
+                if (frame - playFrame >= maxFrames)
+                {
+                    return Result(AttemptEnd.Stuck, $"long: still {status} after {options.MaxGameSeconds:0} game seconds, {level.moveID} moves made");
+                }
+
+                var atRest = status == GameState.Playing && !level.DragBlocked && !LevelManager.WindowOpen();
+                if (!atRest)
+                {
+                    restFrames = 0;
+                    continue;
+                }
+
+                // A swap refused on one board may be kept on the next: after a move, or a board made anew.
+                if (level.moveID != moveId || level.Regenerations != boards)
+                {
+                    (moveId, boards) = (level.moveID, level.Regenerations);
+                    refused.Clear();
+                }
+
+                if (pending is { } tried)
+                {
+                    // Back at rest on the same move: the swap was slid back (or never started).
+                    pending = null;
+                    if (level.moveID == tried.MoveId && refused.Add(tried.Swap))
+                    {
+                        refusals++;
+                    }
+                }
+
+                var turn = new Turn
+                {
+                    Level = level,
+                    Hint = HintNow(),
+                    Refused = refused,
+                    FramesAtRest = restFrames++,
+                };
+                if (policy.Choose(turn) is { } swap)
+                {
+                    pending = (swap, level.moveID);
+                    Drag(level, swap);
+                    restFrames = 0;
+                }
+            }
+        }
+
+        private static Swap? HintNow() =>
+            AI.Current?.HintedSwap() is var (from, to) ? new Swap(from.col, from.row, to.col, to.row) : null;
+
+        /// <summary>Press on the piece, move toward its neighbour, let go: a frame each, as a quick player's drag.</summary>
+        private void Drag(LevelManager level, Swap swap)
+        {
+            var from = level.GetSquare(swap.FromCol, swap.FromRow, false)!.Owner.Position;
+            var to = level.GetSquare(swap.ToCol, swap.ToRow, false)!.Owner.Position;
+            var start = host.WorldToScreen(from);
+            var end = host.WorldToScreen(from + (Vector3.Normalize(to - from) * DragDistance));
+            Send("press", start, () => host.Input.Press(start));
+            Step();
+            Send("move", end, () => host.Input.Move(end));
+            Step();
+            Send("release", end, () => host.Input.Release(end));
+        }
+
+        private void Click(Vector2 at)
+        {
+            Send("press", at, () => host.Input.Press(at));
+            Send("release", at, () => host.Input.Release(at));
+        }
+
+        private void Send(string what, Vector2 at, Action send)
+        {
+            options.OnInput?.Invoke(frame, what, at);
+            send();
+        }
+
+        private void Step()
+        {
+            host.Frame();
+            frame++;
+        }
+
+        /// <summary>A state held too long: any but the map, the pause and a board at rest.</summary>
+        private string? Held(LevelManager level, GameState status)
+        {
+            var state = status switch
+            {
+                GameState.Map or GameState.Pause => null,
+                GameState.Playing => level.DragBlocked ? "Playing with the board locked" : null,
+                _ => status.ToString(),
+            };
+            if (state != heldState)
+            {
+                heldState = state;
+                heldFrames = 0;
+                return null;
+            }
+
+            if (state != null && ++heldFrames * FrameSeconds > options.StuckSeconds)
+            {
+                return $"stuck: {state} for over {options.StuckSeconds:0} game seconds";
+            }
+
+            return null;
+        }
+
+        /// <summary>An exception the game caught and logged is a fault too.</summary>
+        private string? LoggedFault()
+        {
+            var lines = host.LogLines;
+            for (; logSeen < lines.Count; logSeen++)
+            {
+                if (lines[logSeen].Contains("Exception", StringComparison.Ordinal))
+                {
+                    return "logged: " + lines[logSeen].Split('\n')[0];
+                }
+            }
+
+            return null;
+        }
+
+        private AttemptRecord Result(AttemptEnd end, string? error = null)
+        {
+            var level = LevelManager.Current;
+            var played = playFrame < 0 ? 0 : frame - playFrame;
+            return new AttemptRecord
+            {
+                Level = spec.Level,
+                Policy = spec.Policy,
+                Index = spec.Index,
+                Seed = spec.Seed,
+                End = end,
+                Score = level == null ? 0 : LevelManager.Score,
+                Stars = end == AttemptEnd.Won && level != null ? level.stars : 0,
+                Limit = level?.limitType == LIMIT.TIME ? "time" : "moves",
+                Left = end == AttemptEnd.Won ? left ?? level?.Limit : null,
+                Moves = level?.moveID ?? 0,
+                Refused = refusals,
+                Seconds = Math.Round(played * (double)FrameSeconds, 3),
+                Frames = played,
+                Regenerations = level?.Regenerations ?? 0,
+                Error = error,
+            };
+        }
+
+        private static string Describe(Exception e)
+        {
+            var top = (e.StackTrace ?? "").Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                .Where(l => l.StartsWith("at ", StringComparison.Ordinal))
+                .Take(3)
+                .Select(l => l.Contains(" in ", StringComparison.Ordinal) ? l[..l.IndexOf(" in ", StringComparison.Ordinal)] : l);
+            return $"{e.GetType().Name}: {e.Message} | {string.Join(" | ", top)}";
+        }
+    }
+}

@@ -1,0 +1,3 @@
+using Cascade.Lab.Verbs;
+
+return LabCommand.Run(args, LabConsole.System());
