@@ -56,6 +56,7 @@ public static class LabCommand
         PlayVerb.Create(console),
         MergeVerb.Create(console),
         CheckVerb.Create(console),
+        ReplayVerb.Create(console),
     ];
 
     public static int Run(string[] args, LabConsole console)
