@@ -88,13 +88,28 @@ public sealed partial class LevelManager
     // The first special still standing; one a cell lists while it is already being removed would never go.
     private Item? NextBonusSpecial() => GetAllExtaItems().Find(static p => p.IsStanding);
 
+    /// <summary>Gems for the first win of a level.</summary>
+    public const int GemsForFirstWin = 3;
+
+    /// <summary>Gems for each star a level gives for the first time.</summary>
+    public const int GemsPerNewStar = 2;
+
+    /// <summary>Gems this level's win has earned so far; the complete window shows them.</summary>
+    public int gemsEarned;
+
     /// <summary>Stars and best score of the level, and the furthest level reached; each only ever rises.</summary>
     public void SaveLevelRecords()
     {
         var store = Owner.Engine.Store;
-        if (store.GetInt(SavedKeys.Stars(currentLevel)) < stars)
+        var saved = store.GetInt(SavedKeys.Stars(currentLevel));
+        if (saved < stars)
         {
             InitScript.Instance.SaveLevelStarsCount(currentLevel, stars);
+
+            // Paid from the saved stars, so each star and each first win pays once, however often this runs.
+            var earned = (GemsPerNewStar * (stars - Math.Max(saved, 0))) + (saved <= 0 ? GemsForFirstWin : 0);
+            gemsEarned += earned;
+            InitScript.Instance.AddGems(earned);
         }
 
         if (store.GetInt(SavedKeys.Score(currentLevel)) < Score)

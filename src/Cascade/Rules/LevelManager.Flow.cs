@@ -238,6 +238,7 @@ public sealed partial class LevelManager
         ActivatedBoost = null;
         Score = 0;
         moveID = 0;
+        gemsEarned = 0;
         ResetStars();
         foreach (var panel in new[] { blocksObject, ingrObject, scoreTargetObject, star1Anim, star2Anim, star3Anim })
         {

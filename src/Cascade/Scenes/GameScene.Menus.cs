@@ -242,7 +242,13 @@ public static partial class GameScene
         var slot = new SceneObject("Slot", best);
         Text(slot, "Score", "", new Vector2(92, 0), new Vector2(160, 44), 32, Palette.Gold).Align = TextAlign.Left;
         best.AddComponent<Offlineleadboard>();
-        UiBuild.Button(panel, "Next", "ui/button/green", new Vector2(0, -250), new Vector2(320, 100), "Continue", menu.Next);
+
+        // What this win paid: shown only when it paid something.
+        var earned = new SceneObject("Earned", panel, active: false) { LocalPosition = new Vector3(0, -180, 0) };
+        Text(earned, "Text", "", new Vector2(-30, 0), new Vector2(360, 44), 32, Palette.Gold).Align = TextAlign.Right;
+        Picture(earned, "Gem", "ui/icon/gems", new Vector2(180, 0), new Vector2(40, 40));
+        UiBuild.Button(panel, "Next", "ui/button/blue", new Vector2(-150, -270), new Vector2(260, 90), "Continue", menu.Next);
+        UiBuild.Button(panel, "NextLevel", "ui/button/green", new Vector2(150, -270), new Vector2(260, 90), "Next level", menu.NextLevel);
     }
 
     private static void AddFailed(SceneObject global)
@@ -332,10 +338,18 @@ public static partial class GameScene
         var (_, panel, menu) = Window(global, "GemsShop", "Gems", new Vector2(600, 600));
         Picture(panel, "Gem", "ui/icon/gems", new Vector2(-70, 140), new Vector2(90, 90));
         Counter(panel, "Gems", new Vector2(40, 140), new Vector2(140, 80), 64).Align = TextAlign.Left;
-        Text(panel, "About", "Gems buy boosts, lives\nand extra moves.", new Vector2(0, 20), new Vector2(520, 110), 34);
-        UiBuild.Button(panel, "Video", "ui/button/yellow", new Vector2(0, -150), new Vector2(360, 100), "Video: +2 gems", menu.ShowAds);
+        Text(panel, "About", "Gems buy boosts, lives\nand extra moves.", new Vector2(0, 65), new Vector2(520, 90), 34);
+
+        // Why the window opened, when a purchase fell short; empty when opened from the map.
+        Text(panel, "Short", "", new Vector2(0, -25), new Vector2(540, 80), 28, Color.FromHex("#ffb0b8"));
+        Text(panel, "Earn", EarnGemsText, new Vector2(0, -115), new Vector2(540, 80), 28, Palette.Gold);
+        UiBuild.Button(panel, "Video", "ui/button/yellow", new Vector2(0, -215), new Vector2(360, 90), "Video: +2 gems", menu.ShowAds);
         CloseButton(panel, menu);
     }
+
+    /// <summary>How play earns gems, as the gem window tells it.</summary>
+    public static readonly string EarnGemsText = string.Format(CultureInfo.InvariantCulture,
+        "Win a level for the first time: +{0}\nEach new star on a level: +{1}", LevelManager.GemsForFirstWin, LevelManager.GemsPerNewStar);
 
     /// <summary>The pack sizes and prices of each boost kind, in the order of the kinds' values.</summary>
     public static readonly BoostProduct[] BoostProducts =

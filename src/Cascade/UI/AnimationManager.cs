@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Cascade.Platform;
 using Cascade.Progress;
+using Cascade.Scenes;
 
 namespace Cascade.UI;
 
@@ -63,12 +64,22 @@ public sealed class AnimationManager : Behaviour
                 break;
             case "MenuComplete":
                 ShowStars(0);
+                ShowEarned();
+                Owner.Find("Image/NextLevel")?.SetActive(NextLevelNumber() > 0);
                 break;
         }
 
         if (Owner.Find("Image/Video") is { } video)
         {
             video.SetActive(VideoReady);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (Name == "GemsShop" && Owner.Find("Image/Short")?.GetComponent<Label>() is { } reason)
+        {
+            reason.Text = "";
         }
     }
 
@@ -157,7 +168,7 @@ public sealed class AnimationManager : Behaviour
                 }
                 else
                 {
-                    BuyGems();
+                    GemsShort(ContinueCost, "going on");
                 }
 
                 break;
@@ -222,6 +233,58 @@ public sealed class AnimationManager : Behaviour
         Owner.SetActive(false);
     }
 
+    /// <summary>The level-complete window's other button: back to the map with the next level's start window open.</summary>
+    public void NextLevel()
+    {
+        var next = NextLevelNumber();
+        Next();
+        if (next <= 0)
+        {
+            return;
+        }
+
+        Store.SetInt(SavedKeys.OpenLevel, next);
+        Store.Flush();
+        if (LevelManager.THIS.TryReadLevel())
+        {
+            OpenGlobal("MenuPlay");
+        }
+    }
+
+    /// <summary>The level after the one just played when the map has it and it is open, else 0.</summary>
+    private static int NextLevelNumber()
+    {
+        if (Level is not { } lm || SceneLoader.Find("Levels")?.GetComponent<LevelMapView>() is not { } map)
+        {
+            return 0;
+        }
+
+        var next = lm.currentLevel + 1;
+        return map.Entry(next) != null && LevelMapView.IsOpen(next) ? next : 0;
+    }
+
+    /// <summary>Opens the gem window saying what the player could not pay for.</summary>
+    private static void GemsShort(int price, string what)
+    {
+        OpenGlobal("GemsShop");
+        if (SceneLoader.Find("CanvasGlobal")?.Find("GemsShop")?.Find("Image/Short")?.GetComponent<Label>() is { } reason)
+        {
+            reason.Text = string.Format(CultureInfo.InvariantCulture, "Not enough gems for {0}:\nit costs {1}, you have {2}.", what, price, InitScript.Gems);
+        }
+    }
+
+    private void ShowEarned()
+    {
+        var earned = Level?.gemsEarned ?? 0;
+        if (Owner.Find("Image/Earned") is not { } line)
+        {
+            return;
+        }
+
+        line.SetActive(earned > 0);
+        line.Find("Text")?.GetComponent<Label>()?.Text = string.Format(CultureInfo.InvariantCulture, "+{0} earned", earned);
+    }
+
     /// <summary>The level-complete window's button: back to the map.</summary>
     public void Next()
     {
@@ -284,7 +347,7 @@ public sealed class AnimationManager : Behaviour
         var price = PriceOn(button);
         if (InitScript.Gems < price)
         {
-            OpenGlobal("GemsShop");
+            GemsShort(price, button.Find("Text")?.GetComponent<Label>()?.Text ?? "this");
             return;
         }
 
@@ -301,7 +364,7 @@ public sealed class AnimationManager : Behaviour
         var price = PriceOn(button);
         if (InitScript.Gems < price)
         {
-            OpenGlobal("GemsShop");
+            GemsShort(price, "a refill");
             return;
         }
 
@@ -333,6 +396,7 @@ public sealed class AnimationManager : Behaviour
         if (InitScript.Gems < price)
         {
             BuyGems();
+            GemsShort(price, "this pack");
             return;
         }
 

@@ -1,0 +1,88 @@
+using Cascade.Progress;
+using static Cascade.Tests.Progress.ProgressGame;
+using static Cascade.Tests.UI.WindowFlowTests;
+
+namespace Cascade.Tests.UI;
+
+/// <summary>What the windows tell the player about the click just made: prices, earnings, the way on.</summary>
+public sealed class WindowFeelTests
+{
+    // Stars saved before, stars of this win → gems the win pays.
+    [Theory]
+    [InlineData(0, 1, LevelManager.GemsForFirstWin + LevelManager.GemsPerNewStar)]
+    [InlineData(0, 3, LevelManager.GemsForFirstWin + (3 * LevelManager.GemsPerNewStar))]
+    [InlineData(1, 3, 2 * LevelManager.GemsPerNewStar)]
+    [InlineData(2, 1, 0)]
+    [InlineData(3, 3, 0)]
+    public void A_win_pays_gems_once_for_a_first_win_and_for_each_new_star(int savedStars, int stars, int earned)
+    {
+        var store = Returning(lifes: 5, gems: 4);
+        store.SetInt(SavedKeys.Stars(1), savedStars);
+        using var host = Game(store);
+        var lm = StartLevel(host, 1);
+
+        lm.stars = stars;
+        lm.SaveLevelRecords();
+        lm.SaveLevelRecords();
+
+        Assert.Equal((4 + earned, earned), (store.GetInt("Gems"), lm.gemsEarned));
+        Assert.Equal(Math.Max(savedStars, stars), store.GetInt(SavedKeys.Stars(1)));
+    }
+
+    [Fact]
+    public void The_complete_window_shows_the_gems_earned_and_opens_the_next_level()
+    {
+        using var host = Game(Returning(lifes: 5, gems: 0));
+        var lm = StartLevel(host, 1);
+        LevelManager.Score = lm.star1;
+        lm.gameStatus = GameState.PreWinAnimations;
+        Assert.True(host.RunUntil(() => lm.GameStatus == GameState.Win, 60f));
+
+        Assert.True(Shown(host, "CanvasGlobal/MenuComplete/Image/Earned"));
+        Assert.Equal($"+{InitScript.Gems} earned", Text(host, "CanvasGlobal/MenuComplete/Image/Earned/Text"));
+        Assert.True(InitScript.Gems >= LevelManager.GemsForFirstWin + LevelManager.GemsPerNewStar);
+
+        host.RunSeconds(2f);
+        Press(host, "CanvasGlobal/MenuComplete/Image/NextLevel");
+        Assert.Equal(GameState.Map, lm.GameStatus);
+        Assert.False(Shown(host, "CanvasGlobal/MenuComplete"));
+        Assert.True(Shown(host, "CanvasGlobal/MenuPlay"));
+        Assert.Equal((2, 2), (host.Engine.Store.GetInt(SavedKeys.OpenLevel), lm.currentLevel));
+    }
+
+    [Fact]
+    public void Without_a_next_level_open_the_complete_window_offers_only_the_map()
+    {
+        using var host = Game(Returning(lifes: 5));
+        var lm = StartLevel(host, 1);
+
+        // No records saved: level 2 is still locked.
+        lm.gameStatus = GameState.Win;
+        host.Frame();
+        Assert.False(Shown(host, "CanvasGlobal/MenuComplete/Image/NextLevel"));
+        Assert.False(Shown(host, "CanvasGlobal/MenuComplete/Image/Earned"));
+        Assert.True(Shown(host, "CanvasGlobal/MenuComplete/Image/Next"));
+    }
+
+    [Fact]
+    public void Too_few_gems_for_more_moves_opens_the_gem_window_saying_why()
+    {
+        using var host = Game(Returning(lifes: 5, gems: 3));
+        var lm = StartLevel(host, 1);
+        lm.Limit = 0;
+        lm.CheckWinLose();
+        host.RunSeconds(0.6f);
+
+        Press(host, "CanvasGlobal/PreFailed/Buy");
+        Assert.True(Shown(host, "CanvasGlobal/GemsShop"));
+        Assert.Equal($"Not enough gems for +5 moves:\nit costs {lm.FailedCost}, you have 3.", Text(host, "CanvasGlobal/GemsShop/Image/Short"));
+        Assert.Contains("+" + LevelManager.GemsForFirstWin, Text(host, "CanvasGlobal/GemsShop/Image/Earn"), StringComparison.Ordinal);
+        Assert.Equal(3, InitScript.Gems);
+
+        // Opened again from the map's top bar, it has no purchase to explain.
+        Escape(host);
+        Find(host, "CanvasGlobal/GemsShop").SetActive(true);
+        host.Frame();
+        Assert.Equal("", Text(host, "CanvasGlobal/GemsShop/Image/Short"));
+    }
+}
