@@ -212,11 +212,20 @@ public static partial class GameScene
 
     private static void AddPause(SceneObject global)
     {
-        var (_, panel, menu) = Window(global, "MenuPause", "Paused", new Vector2(560, 680));
+        var (root, panel, menu) = Window(global, "MenuPause", "Paused", new Vector2(560, 680));
         Switch(panel, "Sound", "Sound", new Vector2(-100, 110), () => menu, music: false);
         Switch(panel, "Music", "Music", new Vector2(100, 110), () => menu, music: true);
         UiBuild.Button(panel, "Play", "ui/button/green", new Vector2(0, -80), new Vector2(320, 100), "Resume", menu.Play);
-        UiBuild.Button(panel, "Leave", "ui/button/red", new Vector2(0, -210), new Vector2(320, 90), "Leave level", menu.BackToMap);
+
+        // Leaving loses the life the level took: the player is asked first.
+        var confirm = new SceneObject("Confirm", root, active: false);
+        Backdrop(confirm, Color.Black.WithAlpha(0.4f));
+        var ask = UiBuild.Image(confirm, "Image", "ui/panel", Vector2.Zero, new Vector2(540, 420));
+        Text(ask, "Title", "Leave the level?", new Vector2(0, 130), new Vector2(480, 70), 48, Palette.Gold);
+        Text(ask, "Cost", "You lose the life it took.", new Vector2(0, 50), new Vector2(480, 50), 32);
+        UiBuild.Button(ask, "Leave", "ui/button/red", new Vector2(-120, -100), new Vector2(220, 90), "Leave", menu.BackToMap);
+        UiBuild.Button(ask, "Stay", "ui/button/green", new Vector2(120, -100), new Vector2(220, 90), "Stay", () => confirm.SetActive(false));
+        UiBuild.Button(panel, "Leave", "ui/button/red", new Vector2(0, -210), new Vector2(320, 90), "Leave level", () => confirm.SetActive(true));
     }
 
     private static void AddSettings(SceneObject global)

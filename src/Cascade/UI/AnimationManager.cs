@@ -59,6 +59,7 @@ public sealed class AnimationManager : Behaviour
                 break;
             case "Settings":
             case "MenuPause":
+                Owner.Find("Confirm")?.SetActive(false);
                 Owner.Find("Image/Sound/SoundOff")?.SetActive(Store.GetInt(SavedKeys.Sound) == 0);
                 Owner.Find("Image/Music/MusicOff")?.SetActive(Store.GetFloat(SavedKeys.Music) == 0f);
                 break;

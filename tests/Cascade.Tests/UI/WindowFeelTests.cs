@@ -85,4 +85,35 @@ public sealed class WindowFeelTests
         host.Frame();
         Assert.Equal("", Text(host, "CanvasGlobal/GemsShop/Image/Short"));
     }
+
+    [Fact]
+    public void Leaving_a_level_asks_first_and_staying_costs_nothing()
+    {
+        using var host = Game(Returning(lifes: 5));
+        var lm = StartLevel(host, 1);
+        Press(host, "Canvas/LevelHud/Pause");
+        host.RunSeconds(0.4f);
+
+        Press(host, "CanvasGlobal/MenuPause/Image/Leave");
+        Assert.True(Shown(host, "CanvasGlobal/MenuPause/Confirm"));
+        Assert.Equal(GameState.Pause, lm.GameStatus);
+
+        Press(host, "CanvasGlobal/MenuPause/Confirm/Image/Stay");
+        Assert.False(Shown(host, "CanvasGlobal/MenuPause/Confirm"));
+        Assert.True(Shown(host, "CanvasGlobal/MenuPause"));
+        Assert.Equal((GameState.Pause, 4), (lm.GameStatus, InitScript.Lifes));
+
+        Press(host, "CanvasGlobal/MenuPause/Image/Leave");
+        Press(host, "CanvasGlobal/MenuPause/Confirm/Image/Leave");
+        Assert.Equal(GameState.GameOver, lm.GameStatus);
+        Assert.False(Shown(host, "CanvasGlobal/MenuPause"));
+
+        // In the next level the pause window asks again.
+        host.RunSeconds(0.4f);
+        Press(host, "CanvasGlobal/MenuFailed/Image/Map");
+        StartLevel(host, 1);
+        Press(host, "Canvas/LevelHud/Pause");
+        Assert.True(Shown(host, "CanvasGlobal/MenuPause"));
+        Assert.False(Shown(host, "CanvasGlobal/MenuPause/Confirm"));
+    }
 }

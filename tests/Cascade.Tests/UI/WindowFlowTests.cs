@@ -177,6 +177,7 @@ public sealed class WindowFlowTests
         Press(host, "Canvas/LevelHud/Pause");
         host.RunSeconds(0.4f);
         Press(host, "CanvasGlobal/MenuPause/Image/Leave");
+        Press(host, "CanvasGlobal/MenuPause/Confirm/Image/Leave");
         Assert.Equal((GameState.GameOver, 1f), (lm.GameStatus, GameTime.TimeScale));
         host.RunSeconds(0.4f);
         Press(host, "CanvasGlobal/MenuFailed/Image/Retry");
