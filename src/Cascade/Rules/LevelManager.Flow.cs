@@ -286,6 +286,7 @@ public sealed partial class LevelManager
     /// <summary>Entry action of WaitForPopup: builds the board behind the goal panel.</summary>
     public void InitLevel()
     {
+        ResetPicks();
         GenerateLevel();
         GenerateOutline();
         ReGenLevel();

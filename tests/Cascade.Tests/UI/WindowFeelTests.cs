@@ -1,3 +1,4 @@
+using Cascade.Platform;
 using Cascade.Progress;
 using static Cascade.Tests.Progress.ProgressGame;
 using static Cascade.Tests.UI.WindowFlowTests;
@@ -115,5 +116,29 @@ public sealed class WindowFeelTests
         Press(host, "Canvas/LevelHud/Pause");
         Assert.True(Shown(host, "CanvasGlobal/MenuPause"));
         Assert.False(Shown(host, "CanvasGlobal/MenuPause/Confirm"));
+    }
+
+    [Fact]
+    public void Neither_the_keyboard_cursor_nor_a_click_pick_carries_into_the_next_level()
+    {
+        using var host = Game(Returning(lifes: 5));
+        var lm = StartLevel(host, 1);
+        var middle = ((lm.maxCols - 1) / 2, (lm.maxRows - 1) / 2);
+        Assert.Equal(middle, lm.CursorCell);
+        host.Input.Tap(Key.Right);
+        host.Frame();
+        host.Input.Tap(Key.Right);
+        host.Frame();
+        Assert.True(lm.cursor!.ActiveSelf);
+        Assert.Equal((middle.Item1 + 1, middle.Item2), lm.CursorCell);
+
+        lm.gameStatus = GameState.GameOver;
+        host.RunSeconds(0.4f);
+        Press(host, "CanvasGlobal/MenuFailed/Image/Map");
+        StartLevel(host, 1);
+
+        Assert.False(lm.cursor.ActiveSelf);
+        Assert.False(lm.selection!.ActiveSelf);
+        Assert.Equal(middle, lm.CursorCell);
     }
 }
