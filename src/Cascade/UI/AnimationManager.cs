@@ -41,6 +41,12 @@ public sealed class AnimationManager : Behaviour
 
     protected override void OnEnable()
     {
+        // The window opened last is the one on top, drawn over the others and first to take Escape.
+        if (Owner.Parent is { Name: "CanvasGlobal" })
+        {
+            Owner.SetAsLastSibling();
+        }
+
         if (PlayOnEnable)
         {
             Owner.Engine.Audio.PlayFromList("swish", 0);
@@ -86,13 +92,33 @@ public sealed class AnimationManager : Behaviour
 
     protected override void Update()
     {
-        if (GameInput.KeyReleased(Key.Escape) && Array.IndexOf(EscapeCloses, Name) >= 0 && !EscapeTakenThisFrame)
+        if (GameInput.KeyReleased(Key.Escape) && Array.IndexOf(EscapeCloses, Name) >= 0 && !EscapeTakenThisFrame && !Covered())
         {
             // One Escape closes one window, the one on top being the last opened.
             escapeTakenFrame = GameTime.FrameCount;
             escapeTakenBy = Owner.Engine;
             CloseMenu();
         }
+    }
+
+    // Whether a window opened after this one is shown over it: Escape is for the one on top.
+    private bool Covered()
+    {
+        if (Owner.Parent is not { } parent)
+        {
+            return false;
+        }
+
+        var siblings = parent.Children;
+        for (var i = Owner.SiblingIndex + 1; i < siblings.Count; i++)
+        {
+            if (siblings[i].ActiveSelf)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Called by the window's own animation when it has played to its end.</summary>

@@ -1,5 +1,6 @@
 using Cascade.Platform;
 using Cascade.Progress;
+using Cascade.UI;
 using static Cascade.Tests.Progress.ProgressGame;
 using static Cascade.Tests.UI.WindowFlowTests;
 
@@ -140,5 +141,38 @@ public sealed class WindowFeelTests
         Assert.False(lm.cursor.ActiveSelf);
         Assert.False(lm.selection!.ActiveSelf);
         Assert.Equal(middle, lm.CursorCell);
+    }
+
+    [Fact]
+    public void One_escape_closes_the_window_on_top_and_leaves_the_one_under_it()
+    {
+        using var host = Game(Returning(lifes: 5));
+        Press(host, "Canvas/MapHud/Settings");
+        Press(host, "CanvasGlobal/Settings/Image/Boosts");
+        Assert.True(Shown(host, "CanvasGlobal/BoostInfo"));
+
+        Escape(host);
+        Assert.False(Shown(host, "CanvasGlobal/BoostInfo"));
+        Assert.True(Shown(host, "CanvasGlobal/Settings"));
+
+        Escape(host);
+        Assert.False(Shown(host, "CanvasGlobal/Settings"));
+        Assert.False(host.QuitRequested);
+    }
+
+    [Fact]
+    public void The_gem_window_opened_from_the_boost_shop_lies_on_top_and_takes_the_clicks()
+    {
+        using var host = Game(Returning(lifes: 5, gems: 2));
+        Find(host, "CanvasGlobal/BoostShop").GetRequiredComponent<BoostShop>().SetBoost(BoostType.Bomb);
+        host.Frame();
+
+        Press(host, "CanvasGlobal/BoostShop/Image/BuyBoost1");
+        Assert.True(Shown(host, "CanvasGlobal/GemsShop"));
+        Assert.Equal("Not enough gems for this pack:\nit costs 10, you have 2.", Text(host, "CanvasGlobal/GemsShop/Image/Short"));
+
+        Press(host, "CanvasGlobal/GemsShop/Image/Close");
+        Assert.False(Shown(host, "CanvasGlobal/GemsShop"));
+        Assert.True(Shown(host, "CanvasGlobal/BoostShop"));
     }
 }
