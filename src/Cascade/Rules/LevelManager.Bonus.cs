@@ -17,6 +17,12 @@ public sealed partial class LevelManager
     public IEnumerator PreWinAnimationsCor()
     {
         InitScript.Instance.AddLife(1);
+        if (!skipHintSaid)
+        {
+            // Said once a run: after that the player knows.
+            skipHintSaid = true;
+            ShowOnCanvas("SkipHint", true);
+        }
 
         // The win is decided: its records are saved now, so a kill during the bonus cannot lose them.
         SaveLevelRecords();
@@ -82,7 +88,31 @@ public sealed partial class LevelManager
         yield return new WaitForSeconds(3.5f);
 
         ShowOnCanvas("PreCompleteBanner", false);
+        ShowOnCanvas("SkipHint", false);
         gameStatus = GameState.Win;
+    }
+
+    /// <summary>Time scale of a finale the player asked to hurry: the same bonus, played faster.</summary>
+    public const float FinaleFastScale = 5f;
+
+    private bool skipHintSaid;
+
+    /// <summary>Whether the player has asked the finale to hurry.</summary>
+    public bool FinaleHurried => GameStatus == GameState.PreWinAnimations && GameTime.TimeScale >= FinaleFastScale;
+
+    // A click or a key during the finale only turns up the clock: every draw and every point stays the same.
+    private void HandleFinaleSkip()
+    {
+        if (GameStatus != GameState.PreWinAnimations || FinaleHurried)
+        {
+            return;
+        }
+
+        if (GameInput.PointerPressed || GameInput.KeyPressed(Key.Space) || GameInput.KeyPressed(Key.Enter))
+        {
+            GameTime.TimeScale = FinaleFastScale;
+            ShowOnCanvas("SkipHint", false);
+        }
     }
 
     // The first special still standing; one a cell lists while it is already being removed would never go.

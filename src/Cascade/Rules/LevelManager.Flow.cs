@@ -141,6 +141,8 @@ public sealed partial class LevelManager
 
     private void EnterWin()
     {
+        // A hurried finale ends here: the window and the map run at the normal pace.
+        GameTime.TimeScale = 1f;
         ShowWindow("CanvasGlobal", "MenuComplete");
         Owner.Engine.Audio.PlayFromList("complete", 1);
         passLevelCounter++;

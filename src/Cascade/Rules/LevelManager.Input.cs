@@ -25,6 +25,7 @@ public sealed partial class LevelManager
     {
         ReportMapLayout();
         HandleKeys();
+        HandleFinaleSkip();
         if (GameStatus == GameState.Playing)
         {
             if (GameInput.PointerPressed)

@@ -515,6 +515,9 @@ public static partial class GameScene
         PopWord(canvas, "NoMoreMatches", "No more matches", Vector2.Zero, 64);
         PopWord(canvas, "CompleteLabel", "Bonus!", new Vector2(0, 300), 88);
 
+        // Said during the first finale of a run; it stays until the finale ends or hurries.
+        Text(canvas, "SkipHint", "Tap to skip", new Vector2(0, -560), new Vector2(400, 60), 40).Owner.SetActive(false);
+
         // The win banner stays until the bonus has played; it only pops in.
         if (canvas.Find("PreCompleteBanner") is { } banner)
         {
