@@ -69,6 +69,10 @@ public sealed class AnimationManager : Behaviour
                 Owner.Find("Image/Sound/SoundOff")?.SetActive(Store.GetInt(SavedKeys.Sound) == 0);
                 Owner.Find("Image/Music/MusicOff")?.SetActive(Store.GetFloat(SavedKeys.Music) == 0f);
                 break;
+            case "MenuFailed" when Level is { } failed:
+                // Its marks are set again when it has opened; shown half-set, they would flicker.
+                GoalMarks.Set(Owner, "Image/", failed);
+                break;
             case "MenuComplete":
                 ShowStars(0);
                 ShowEarned();

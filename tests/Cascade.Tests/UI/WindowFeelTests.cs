@@ -175,4 +175,22 @@ public sealed class WindowFeelTests
         Assert.False(Shown(host, "CanvasGlobal/GemsShop"));
         Assert.True(Shown(host, "CanvasGlobal/BoostShop"));
     }
+
+    [Fact]
+    public void The_failed_window_is_whole_from_its_first_frame()
+    {
+        var store = Returning(lifes: 5, gems: 0);
+        store.SetInt("Score3", 100);
+        using var host = Game(store);
+        var lm = StartLevel(host, 4);
+        lm.Limit = 0;
+        lm.CheckWinLose();
+        host.RunSeconds(0.6f);
+        Press(host, "CanvasGlobal/PreFailed/GiveUp");
+
+        // Checked at the end of every frame, where the window would be drawn.
+        Assert.True(host.RunUntil(() => Shown(host, "CanvasGlobal/MenuFailed"), 3f));
+        Assert.NotEqual("", Text(host, "CanvasGlobal/MenuFailed/Image/TargetDescription1"));
+        Assert.Equal((false, true), (Shown(host, "CanvasGlobal/MenuFailed/Image/TargetCheck1"), Shown(host, "CanvasGlobal/MenuFailed/Image/TargetUnCheck1")));
+    }
 }
