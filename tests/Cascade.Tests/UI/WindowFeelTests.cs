@@ -193,4 +193,29 @@ public sealed class WindowFeelTests
         Assert.NotEqual("", Text(host, "CanvasGlobal/MenuFailed/Image/TargetDescription1"));
         Assert.Equal((false, true), (Shown(host, "CanvasGlobal/MenuFailed/Image/TargetCheck1"), Shown(host, "CanvasGlobal/MenuFailed/Image/TargetUnCheck1")));
     }
+
+    [Fact]
+    public void A_boost_chosen_on_the_start_window_shows_its_mark_instead_of_its_stock()
+    {
+        var store = Returning(lifes: 5);
+        store.SetInt("Colorful_bomb", 2);
+        using var host = Game(store);
+        ChooseLevel(host, 1);
+        const string boost = "CanvasGlobal/MenuPlay/Image/Boost1";
+        Assert.Equal((false, true), (Shown(host, boost + "/Indicator/Image/Check"), Shown(host, boost + "/Indicator/Image/Count")));
+
+        Press(host, boost);
+        Assert.Equal((true, false), (Shown(host, boost + "/Indicator/Image/Check"), Shown(host, boost + "/Indicator/Image/Count")));
+        Assert.True(Shown(host, boost + "/Indicator/Image/Check/Ring"));
+        Assert.Equal(1, LevelManager.THIS.BoostColorfullBomb);
+
+        // A chosen boost stays chosen for this visit: the rules give the button no way back.
+        Press(host, boost);
+        Assert.Equal(1, LevelManager.THIS.BoostColorfullBomb);
+
+        Press(host, "CanvasGlobal/MenuPlay/Image/Close");
+        ChooseLevel(host, 1);
+        Assert.Equal((false, true), (Shown(host, boost + "/Indicator/Image/Check"), Shown(host, boost + "/Indicator/Image/Count")));
+        Assert.Equal(0, LevelManager.THIS.BoostColorfullBomb);
+    }
 }
