@@ -254,8 +254,8 @@ public static partial class GameScene
 
         // What this win paid: shown only when it paid something.
         var earned = new SceneObject("Earned", panel, active: false) { LocalPosition = new Vector3(0, -180, 0) };
-        Text(earned, "Text", "", new Vector2(-30, 0), new Vector2(360, 44), 32, Palette.Gold).Align = TextAlign.Right;
-        Picture(earned, "Gem", "ui/icon/gems", new Vector2(180, 0), new Vector2(40, 40));
+        Text(earned, "Text", "", new Vector2(-95, 0), new Vector2(300, 44), 32, Palette.Gold).Align = TextAlign.Right;
+        Picture(earned, "Gem", "ui/icon/gems", new Vector2(85, 0), new Vector2(40, 40));
         UiBuild.Button(panel, "Next", "ui/button/blue", new Vector2(-150, -270), new Vector2(260, 90), "Continue", menu.Next);
         UiBuild.Button(panel, "NextLevel", "ui/button/green", new Vector2(150, -270), new Vector2(260, 90), "Next level", menu.NextLevel);
     }
@@ -347,7 +347,7 @@ public static partial class GameScene
         var (_, panel, menu) = Window(global, "GemsShop", "Gems", new Vector2(600, 600));
         Picture(panel, "Gem", "ui/icon/gems", new Vector2(-70, 140), new Vector2(90, 90));
         Counter(panel, "Gems", new Vector2(40, 140), new Vector2(140, 80), 64).Align = TextAlign.Left;
-        Text(panel, "About", "Gems buy boosts, lives\nand extra moves.", new Vector2(0, 65), new Vector2(520, 90), 34);
+        Text(panel, "About", "Gems buy boosts, lives\nand extra moves.", new Vector2(0, 50), new Vector2(520, 90), 34);
 
         // Why the window opened, when a purchase fell short; empty when opened from the map.
         Text(panel, "Short", "", new Vector2(0, -25), new Vector2(540, 80), 28, Color.FromHex("#ffb0b8"));
@@ -516,7 +516,7 @@ public static partial class GameScene
         PopWord(canvas, "CompleteLabel", "Bonus!", new Vector2(0, 300), 88);
 
         // Said during the first finale of a run; it stays until the finale ends or hurries.
-        Text(canvas, "SkipHint", "Tap to skip", new Vector2(0, -560), new Vector2(400, 60), 40).Owner.SetActive(false);
+        Text(canvas, "SkipHint", "Tap to skip", new Vector2(0, -420), new Vector2(400, 60), 40).Owner.SetActive(false);
 
         // The win banner stays until the bonus has played; it only pops in.
         if (canvas.Find("PreCompleteBanner") is { } banner)

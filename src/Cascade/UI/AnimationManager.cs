@@ -76,7 +76,11 @@ public sealed class AnimationManager : Behaviour
             case "MenuComplete":
                 ShowStars(0);
                 ShowEarned();
-                Owner.Find("Image/NextLevel")?.SetActive(NextLevelNumber() > 0);
+                var hasNext = NextLevelNumber() > 0;
+                Owner.Find("Image/NextLevel")?.SetActive(hasNext);
+
+                // Alone, the map button takes the middle.
+                Owner.Find("Image/Next")?.LocalPosition = new System.Numerics.Vector3(hasNext ? -150 : 0, -270, 0);
                 break;
         }
 
