@@ -89,10 +89,12 @@ public sealed partial class MenuFlowTests(VirtualDisplay display, ITestOutputHel
         await State("Playing", 2);
         await Shot("resumed");
 
-        // Leaving from the pause window loses the level; the failed window's map button goes back.
+        // Leaving from the pause window asks first, then loses the level; the failed window's map button goes back.
         await Click(678, 42);
         await State("Pause", 2);
         await Click(360, 850);
+        await Shot("leave question");
+        await Click(240, 740);
         await State("GameOver");
         await Shot("level failed");
         await Click(360, 890);
