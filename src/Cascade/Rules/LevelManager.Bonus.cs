@@ -112,6 +112,10 @@ public sealed partial class LevelManager
         {
             GameTime.TimeScale = FinaleFastScale;
             ShowOnCanvas("SkipHint", false);
+            if (Owner.Engine.DevMode)
+            {
+                Log.Info("Finale hurried");
+            }
         }
     }
 
