@@ -218,4 +218,17 @@ public sealed class WindowFeelTests
         Assert.Equal((false, true), (Shown(host, boost + "/Indicator/Image/Check"), Shown(host, boost + "/Indicator/Image/Count")));
         Assert.Equal(0, LevelManager.THIS.BoostColorfullBomb);
     }
+
+    [Fact]
+    public void The_local_break_lies_over_the_start_window_that_sent_the_player_for_lives()
+    {
+        using var host = Game(Returning(lifes: 0), localAds: true);
+        ChooseLevel(host, 1);
+        Press(host, "CanvasGlobal/MenuPlay/Image/Play");
+        Assert.True(Shown(host, "CanvasGlobal/LiveShop"));
+        Press(host, "CanvasGlobal/LiveShop/Image/Video");
+
+        var shown = Find(host, "CanvasGlobal").Children.Where(w => w.ActiveSelf).Select(w => w.Name).ToList();
+        Assert.Equal(["MenuPlay", AdBreak.WindowName], shown);
+    }
 }
