@@ -203,7 +203,7 @@ public sealed class AnimationManager : Behaviour
                 }
                 else
                 {
-                    GemsShort(ContinueCost, "going on");
+                    GemsShort(ContinueCost, "the continue");
                 }
 
                 break;
