@@ -194,6 +194,92 @@ internal sealed class Gallery(string folder)
 
             yield return "28-cascade";
         }
+
+        foreach (var step in Feedback(global, lm))
+        {
+            yield return step;
+        }
+    }
+
+    // The answers to the player's own clicks: a picked piece, the leave question, a short purse, a chosen boost, the finale's hint.
+    private static IEnumerable<string?> Feedback(SceneObject global, LevelManager lm)
+    {
+        foreach (var step in Until(() => lm.GameStatus == GameState.Playing && !lm.DragBlocked, 10f))
+        {
+            yield return step;
+        }
+
+        lm.selectedItem = lm.GetSquare(3, 4, false)?.item;
+        foreach (var step in Wait(0.2f))
+        {
+            yield return step;
+        }
+
+        yield return "29-selected";
+        lm.selectedItem = null;
+        var pause = global.FindRequired("MenuPause");
+        pause.SetActive(true);
+        pause.FindRequired("Confirm").SetActive(true);
+        foreach (var step in Wait(0.5f))
+        {
+            yield return step;
+        }
+
+        yield return "30-leave-question";
+        pause.GetRequiredComponent<AnimationManager>().Play();
+        yield return null;
+
+        lm.gameStatus = GameState.PreWinAnimations;
+
+        // Said in the run's first finale, which the walk has played already.
+        SceneLoader.FindRequired("Canvas").FindRequired("SkipHint").SetActive(true);
+        foreach (var step in Wait(1.2f))
+        {
+            yield return step;
+        }
+
+        yield return "31-finale-hint";
+        GameTime.TimeScale = LevelManager.FinaleFastScale;
+        foreach (var step in Until(() => lm.GameStatus == GameState.Win, 60f).Concat(Wait(2f)))
+        {
+            yield return step;
+        }
+
+        yield return "32-complete-earned";
+        global.FindRequired("MenuComplete").GetRequiredComponent<AnimationManager>().Next();
+        yield return null;
+
+        var store = Engine.Current.Store;
+        store.SetInt(SavedKeys.Boost(BoostType.Packages), 3);
+        store.SetInt(SavedKeys.OpenLevel, 1);
+        lm.LoadLevel();
+        var menuPlay = global.FindRequired("MenuPlay");
+        menuPlay.SetActive(true);
+        foreach (var step in Wait(0.5f))
+        {
+            yield return step;
+        }
+
+        menuPlay.FindRequired("Image/Boost2").GetRequiredComponent<BoostIcon>().ActivateBoost();
+        foreach (var step in Wait(0.2f))
+        {
+            yield return step;
+        }
+
+        yield return "33-boost-chosen";
+        menuPlay.SetActive(false);
+        InitScript.Instance.SpendGems(InitScript.Gems);
+        var lives = global.FindRequired("LiveShop");
+        InitScript.Instance.SpendLife(1);
+        lives.SetActive(true);
+        yield return null;
+        lives.GetRequiredComponent<AnimationManager>().BuyLife(lives.FindRequired("Image/BuyLife"));
+        foreach (var step in Wait(0.5f))
+        {
+            yield return step;
+        }
+
+        yield return "34-gems-short";
     }
 
     private static IEnumerable<string?> Wait(float seconds)

@@ -37,6 +37,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     private string? musicClip;
     private Tune? music;
     private bool musicWaiting;
+    private bool paused;
     private bool musicLoops;
     private float musicVolume = 1f;
 
@@ -80,7 +81,9 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public bool IsMusicPlaying { get; private set; }
 
-    public void PlayEffect(string clipId, float volume)
+    public void PlayEffect(string clipId, float volume) => PlayEffect(clipId, volume, 1f);
+
+    public void PlayEffect(string clipId, float volume, float pitch)
     {
         if (!ToneSynth.Knows(clipId))
         {
@@ -88,7 +91,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             missingEffects.Tell(clipId);
         }
 
-        if (!ready || volume <= 0f || !limit.TryStart(clipId))
+        if (!ready || paused || volume <= 0f || !limit.TryStart(clipId))
         {
             return;
         }
@@ -99,7 +102,34 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             effects[clipId] = voices;
         }
 
-        voices.Play(Math.Clamp(volume, 0f, 1f));
+        voices.Play(Math.Clamp(volume, 0f, 1f), Math.Clamp(pitch, 0.25f, 4f));
+    }
+
+    /// <summary>In the background the tune holds where it is and the effects sound no more; back, the tune goes on.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (this.paused == paused)
+        {
+            return;
+        }
+
+        this.paused = paused;
+        if (music is { } playing)
+        {
+            if (paused)
+            {
+                Raylib.PauseMusicStream(playing.Stream);
+            }
+            else
+            {
+                Raylib.ResumeMusicStream(playing.Stream);
+            }
+        }
+
+        foreach (var voices in effects.Values)
+        {
+            voices.Pause(paused);
+        }
     }
 
     public void PlayMusic(string clipId, bool loop, float volume)
@@ -169,7 +199,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         if (music is { } playing)
         {
             Raylib.UpdateMusicStream(playing.Stream);
-            if (!musicLoops && !Raylib.IsMusicStreamPlaying(playing.Stream))
+            if (!musicLoops && !paused && !Raylib.IsMusicStreamPlaying(playing.Stream))
             {
                 StopMusic();
             }
@@ -227,6 +257,10 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         tune.Stream.Looping = musicLoops;
         Raylib.SetMusicVolume(tune.Stream, musicVolume * musicLevel);
         Raylib.PlayMusicStream(tune.Stream);
+        if (paused)
+        {
+            Raylib.PauseMusicStream(tune.Stream);
+        }
     }
 
     private static Sound Load(byte[] wavBytes)
@@ -321,7 +355,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             }
         }
 
-        public void Play(float volume)
+        public void Play(float volume, float pitch)
         {
             if (voices.Length == 0)
             {
@@ -331,7 +365,23 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             var v = voices[next];
             next = (next + 1) % voices.Length;
             Raylib.SetSoundVolume(v, volume);
+            Raylib.SetSoundPitch(v, pitch);
             Raylib.PlaySound(v);
+        }
+
+        public void Pause(bool paused)
+        {
+            foreach (var v in voices)
+            {
+                if (paused)
+                {
+                    Raylib.PauseSound(v);
+                }
+                else
+                {
+                    Raylib.ResumeSound(v);
+                }
+            }
         }
 
         public void Unload()

@@ -69,7 +69,7 @@ internal sealed partial class SpriteArt(Action<string>? log = null)
         }
 
         // Windows, buttons, icons and the map have their own painter; the rest is drawn here.
-        if (TryDrawUi(id, size, tint, state))
+        if (TryDrawFeedback(id, size, tint, state) || TryDrawUi(id, size, tint, state))
         {
             return;
         }

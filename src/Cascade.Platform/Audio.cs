@@ -12,6 +12,14 @@ public interface IAudioBackend
     void SetMusicVolume(float volume);
 
     bool IsMusicPlaying { get; }
+
+    /// <summary>Plays an effect <paramref name="pitch"/> times its own pitch; a backend without pitch plays it as made.</summary>
+    void PlayEffect(string clipId, float volume, float pitch) => PlayEffect(clipId, volume);
+
+    /// <summary>The application went to the background (true) or came back: music and effects hold, then go on.</summary>
+    void SetPaused(bool paused)
+    {
+    }
 }
 
 /// <summary>No sound at all, but a record of what would have played (the headless host, and tests).</summary>
@@ -27,13 +35,26 @@ public sealed class RecordingAudio : IAudioBackend
 
     public float MusicVolume { get; private set; } = 1f;
 
-    public void PlayEffect(string clipId, float volume)
+    private readonly List<float> pitches = new();
+
+    /// <summary>The pitch of each entry of <see cref="Played"/>, 1 for an effect played as made.</summary>
+    public IReadOnlyList<float> Pitches => pitches;
+
+    /// <summary>Whether the application is in the background, as the engine last said.</summary>
+    public bool Paused { get; private set; }
+
+    public void PlayEffect(string clipId, float volume) => PlayEffect(clipId, volume, 1f);
+
+    public void PlayEffect(string clipId, float volume, float pitch)
     {
         if (volume > 0f)
         {
             played.Add(clipId);
+            pitches.Add(pitch);
         }
     }
+
+    public void SetPaused(bool paused) => Paused = paused;
 
     public void PlayMusic(string clipId, bool loop, float volume)
     {
@@ -46,7 +67,11 @@ public sealed class RecordingAudio : IAudioBackend
 
     public void SetMusicVolume(float volume) => MusicVolume = volume;
 
-    public void Clear() => played.Clear();
+    public void Clear()
+    {
+        played.Clear();
+        pitches.Clear();
+    }
 }
 
 /// <summary>The engine's audio: one-shot effects, named lists to pick from, and one music player.</summary>
@@ -83,12 +108,12 @@ public sealed class AudioSystem
         PlayEffect(index < l.Count ? l[index] : name);
     }
 
-    /// <summary>Plays one clip of the list chosen at random; nothing for an unknown or empty list.</summary>
-    public void PlayFromList(string name)
+    /// <summary>Plays one clip of the list chosen at random, at <paramref name="pitch"/> times its own pitch; nothing for an unknown or empty list.</summary>
+    public void PlayFromList(string name, float pitch = 1f)
     {
         if (lists.TryGetValue(name, out var l) && l.Length > 0)
         {
-            PlayEffect(l[cosmetic.Range(0, l.Length)]);
+            Backend.PlayEffect(l[cosmetic.Range(0, l.Length)], EffectsVolume, pitch);
         }
     }
 }

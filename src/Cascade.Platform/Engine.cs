@@ -462,6 +462,9 @@ public sealed partial class Engine
     public void RaiseApplicationPause(bool paused)
     {
         Bind(this);
+
+        // Nothing plays while the player is elsewhere.
+        Audio.Backend.SetPaused(paused);
         var count = behaviours.Count;
         for (var i = 0; i < count; i++)
         {

@@ -341,6 +341,18 @@ public sealed class SceneObject
 
     public int SiblingIndex => parent?.children.IndexOf(this) ?? Scene.IndexOfRoot(this);
 
+    /// <summary>Moves this object after its siblings: it draws, and takes the pointer, above them.</summary>
+    public void SetAsLastSibling()
+    {
+        if (parent == null || parent.children[^1] == this)
+        {
+            return;
+        }
+
+        parent.children.Remove(this);
+        parent.children.Add(this);
+    }
+
     /// <summary>Moves this object under another parent (null: the scene root).</summary>
     public void SetParent(SceneObject? newParent, bool keepWorldPosition = false)
     {

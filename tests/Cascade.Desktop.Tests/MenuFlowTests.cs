@@ -89,10 +89,12 @@ public sealed partial class MenuFlowTests(VirtualDisplay display, ITestOutputHel
         await State("Playing", 2);
         await Shot("resumed");
 
-        // Leaving from the pause window loses the level; the failed window's map button goes back.
+        // Leaving from the pause window asks first, then loses the level; the failed window's map button goes back.
         await Click(678, 42);
         await State("Pause", 2);
         await Click(360, 850);
+        await Shot("leave question");
+        await Click(240, 740);
         await State("GameOver");
         await Shot("level failed");
         await Click(360, 890);
@@ -117,6 +119,97 @@ public sealed partial class MenuFlowTests(VirtualDisplay display, ITestOutputHel
             File.Copy(path, Path.Combine(folder, $"{i + 1:00}-{step.Replace(' ', '-')}.png"), overwrite: true);
         }
 
+        run.Passed();
+    }
+
+    [WindowFact("xdotool")]
+    public async Task Escape_click_click_a_hurried_finale_and_the_next_level()
+    {
+        var name = display.Require();
+        using var run = new GameRun(output, nameof(Escape_click_click_a_hurried_finale_and_the_next_level));
+        var xdotool = new Xdotool(name, output);
+        var game = run.Start(name, "--dev", "--seed", "5");
+        PngImage? previous = null;
+
+        // A picture that must differ from the one before: the step has shown on the screen.
+        async Task Shot(string step)
+        {
+            var deadline = DateTime.UtcNow + Wait;
+            while (true)
+            {
+                var before = game.Count(l => ShotWritten().IsMatch(l));
+                await xdotool.RunAsync("key", "F12");
+                Assert.True(await game.WaitForCountAsync(l => ShotWritten().IsMatch(l), before + 1, Wait), $"No screenshot was written at step \"{step}\".");
+                var image = PngImage.Load(ShotWritten().Match(game.ErrorLines.Last(l => ShotWritten().IsMatch(l))).Groups["path"].Value);
+                var changed = previous is null ? image.Pixels.Count : image.Pixels.Zip(previous.Pixels).Count(p => p.First != p.Second);
+                if (changed > image.Pixels.Count / 400 || DateTime.UtcNow > deadline)
+                {
+                    Assert.True(changed > image.Pixels.Count / 400, $"Step \"{step}\" looks like the step before it ({changed} pixels changed).");
+                    previous = image;
+                    return;
+                }
+            }
+        }
+
+        async Task Line(string what, Func<string, bool> match, int times = 1) =>
+            Assert.True(await game.WaitForCountAsync(match, times, Wait), $"No \"{what}\" (time {times}).");
+
+        Task State(string state, int times = 1) => Line(state, l => l.EndsWith("Game state: " + state, StringComparison.Ordinal), times);
+
+        Assert.True(await game.WaitForLineAsync(l => l.EndsWith("Scene loaded: main", StringComparison.Ordinal), Wait) is not null, "No main scene.");
+        var window = await WindowTests.FindWindowAsync(xdotool);
+        await xdotool.RunAsync("windowactivate", "--sync", window);
+        await xdotool.RunAsync("windowfocus", window);
+        async Task Click(double x, double y) =>
+            Assert.True(await xdotool.ClickAsync(window, WindowTests.CanvasToWindow(600, 1000, x, y)), "xdotool could not click.");
+
+        await Click(360, 900);
+        var map = await game.WaitForLineAsync(l => DevLog.MapReady().IsMatch(l), Wait);
+        Assert.True(map is not null, "No map.");
+        var entry = DevLog.MapReady().Match(map);
+        await Shot("map");
+
+        // Escape takes the start window away, and nothing else.
+        await Click(Value(entry, "x"), Value(entry, "y"));
+        await Shot("level start window");
+        await xdotool.RunAsync("key", "Escape");
+        await Shot("start window closed");
+        Assert.False(game.HasExited);
+
+        await Click(Value(entry, "x"), Value(entry, "y"));
+        await Shot("level start window again");
+        await Click(360, 960);
+        var ready = await game.WaitForLineAsync(l => DevLog.BoardReady().IsMatch(l), Wait);
+        Assert.True(ready is not null, "The level did not become playable.");
+        await State("Playing");
+        await Shot("level");
+
+        // Click, click: the first marks its piece, the second swaps.
+        var move = await game.WaitForLineAsync(l => DevLog.Move().IsMatch(l), Wait);
+        Assert.True(move is not null, "No move logged.");
+        var (from, to) = DevLog.MoveInWindow(ready, move);
+        Assert.True(await xdotool.ClickAsync(window, from));
+        await Shot("piece picked");
+        Assert.True(await xdotool.ClickAsync(window, to));
+        await Line("score", l => DevLog.Score().IsMatch(l));
+
+        // The dev key wins the level; a click hurries its finale.
+        await xdotool.RunAsync("key", "w");
+        await State("PreWinAnimations");
+        await Shot("finale");
+        await Click(360, 1060);
+        await Line("Finale hurried", l => l.EndsWith("Finale hurried", StringComparison.Ordinal));
+        await State("Win");
+        await Shot("level complete");
+
+        // "Next level": the map, with the start window of level 2 open.
+        await Click(510, 910);
+        await State("Map", 2);
+        await Shot("next level start window");
+
+        game.Terminate();
+        Assert.Equal(0, await game.WaitForExitAsync(Wait));
+        Assert.DoesNotContain(game.ErrorLines, l => l.Contains("Unhandled exception", StringComparison.OrdinalIgnoreCase));
         run.Passed();
     }
 

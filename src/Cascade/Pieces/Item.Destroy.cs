@@ -133,7 +133,8 @@ public sealed partial class Item
             burst.Tint = (uint)COLOR < (uint)lm.scoresColors.Length ? lm.scoresColors[COLOR] : Color.White;
         }
 
-        Owner.Engine.Audio.PlayFromList("destroy");
+        // Each round of a cascade sounds higher than the one before.
+        Owner.Engine.Audio.PlayFromList("destroy", LevelManager.ComboPitch(lm.cascadeCombo));
     }
 
     private void TakeTimeBonus(LevelManager lm)

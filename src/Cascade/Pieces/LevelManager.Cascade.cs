@@ -22,6 +22,12 @@ public sealed partial class LevelManager
     /// <summary>Praise words; one is shown after a long cascade. Set by the scene.</summary>
     public SceneObject[] gratzWords = [];
 
+    /// <summary>Line rounds so far in the running cascade: 1 for the move's own lines, more as falls line up more.</summary>
+    public int cascadeCombo;
+
+    /// <summary>Pitch of the removal sound in a cascade's <paramref name="round"/>: two semitones up a round, an octave at most.</summary>
+    public static float ComboPitch(int round) => MathF.Pow(2f, Math.Clamp(round - 1, 0, 6) / 6f);
+
     // The piece whose swap is sliding; while it is, nothing unblocks the board.
     private Item? sliding;
 
@@ -113,6 +119,7 @@ public sealed partial class LevelManager
     {
         var nearEmptySquareDetected = false;
         var combo = 0;
+        cascadeCombo = 0;
         AI.Current?.allowShowTip = false;
 
         // Counted before the cascade: the tidy-up at its end checks that many cells for stray pieces.
@@ -129,6 +136,7 @@ public sealed partial class LevelManager
             if (combinedItems.Count > 0)
             {
                 combo++;
+                cascadeCombo = combo;
             }
 
             var random = GameRandom.Rules;

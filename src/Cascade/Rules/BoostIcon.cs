@@ -141,6 +141,9 @@ public sealed class BoostIcon : Behaviour
     {
         check = true;
         SetChild("Indicator/Image/Check", true);
+
+        // The stock badge would hide the mark; the window shows it again on its next visit.
+        SetChild("Indicator/Image/Count", false);
     }
 
     public void LockBoost() => SetChild("Lock", true);

@@ -17,6 +17,12 @@ public sealed partial class LevelManager
     public IEnumerator PreWinAnimationsCor()
     {
         InitScript.Instance.AddLife(1);
+        if (!skipHintSaid)
+        {
+            // Said once a run: after that the player knows.
+            skipHintSaid = true;
+            ShowOnCanvas("SkipHint", true);
+        }
 
         // The win is decided: its records are saved now, so a kill during the bonus cannot lose them.
         SaveLevelRecords();
@@ -82,19 +88,62 @@ public sealed partial class LevelManager
         yield return new WaitForSeconds(3.5f);
 
         ShowOnCanvas("PreCompleteBanner", false);
+        ShowOnCanvas("SkipHint", false);
         gameStatus = GameState.Win;
+    }
+
+    /// <summary>Time scale of a finale the player asked to hurry: the same bonus, played faster.</summary>
+    public const float FinaleFastScale = 5f;
+
+    private bool skipHintSaid;
+
+    /// <summary>Whether the player has asked the finale to hurry.</summary>
+    public bool FinaleHurried => GameStatus == GameState.PreWinAnimations && GameTime.TimeScale >= FinaleFastScale;
+
+    // A click or a key during the finale only turns up the clock: every draw and every point stays the same.
+    private void HandleFinaleSkip()
+    {
+        if (GameStatus != GameState.PreWinAnimations || FinaleHurried)
+        {
+            return;
+        }
+
+        if (GameInput.PointerPressed || GameInput.KeyPressed(Key.Space) || GameInput.KeyPressed(Key.Enter))
+        {
+            GameTime.TimeScale = FinaleFastScale;
+            ShowOnCanvas("SkipHint", false);
+            if (Owner.Engine.DevMode)
+            {
+                Log.Info("Finale hurried");
+            }
+        }
     }
 
     // The first special still standing; one a cell lists while it is already being removed would never go.
     private Item? NextBonusSpecial() => GetAllExtaItems().Find(static p => p.IsStanding);
 
+    /// <summary>Gems for the first win of a level.</summary>
+    public const int GemsForFirstWin = 3;
+
+    /// <summary>Gems for each star a level gives for the first time.</summary>
+    public const int GemsPerNewStar = 2;
+
+    /// <summary>Gems this level's win has earned so far; the complete window shows them.</summary>
+    public int gemsEarned;
+
     /// <summary>Stars and best score of the level, and the furthest level reached; each only ever rises.</summary>
     public void SaveLevelRecords()
     {
         var store = Owner.Engine.Store;
-        if (store.GetInt(SavedKeys.Stars(currentLevel)) < stars)
+        var saved = store.GetInt(SavedKeys.Stars(currentLevel));
+        if (saved < stars)
         {
             InitScript.Instance.SaveLevelStarsCount(currentLevel, stars);
+
+            // Paid from the saved stars, so each star and each first win pays once, however often this runs.
+            var earned = (GemsPerNewStar * (stars - Math.Max(saved, 0))) + (saved <= 0 ? GemsForFirstWin : 0);
+            gemsEarned += earned;
+            InitScript.Instance.AddGems(earned);
         }
 
         if (store.GetInt(SavedKeys.Score(currentLevel)) < Score)

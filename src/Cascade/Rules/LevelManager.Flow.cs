@@ -145,6 +145,8 @@ public sealed partial class LevelManager
 
     private void EnterWin()
     {
+        // A hurried finale ends here: the window and the map run at the normal pace.
+        GameTime.TimeScale = 1f;
         ShowWindow("CanvasGlobal", "MenuComplete");
         Owner.Engine.Audio.PlayFromList("complete", 1);
         passLevelCounter++;
@@ -242,6 +244,7 @@ public sealed partial class LevelManager
         ActivatedBoost = null;
         Score = 0;
         moveID = 0;
+        gemsEarned = 0;
         ResetStars();
         foreach (var panel in new[] { blocksObject, ingrObject, scoreTargetObject, star1Anim, star2Anim, star3Anim })
         {
@@ -289,6 +292,7 @@ public sealed partial class LevelManager
     /// <summary>Entry action of WaitForPopup: builds the board behind the goal panel.</summary>
     public void InitLevel()
     {
+        ResetPicks();
         GenerateLevel();
         GenerateOutline();
         ReGenLevel();

@@ -13,6 +13,9 @@ public sealed partial class LevelManager
     /// <summary>The piece picked by a click, waiting for a click on a neighbour.</summary>
     public Item? selectedItem;
 
+    /// <summary>The mark over the piece picked by a click; a world object like the cursor.</summary>
+    public SceneObject? selection;
+
     private int cursorCol;
     private int cursorRow;
     private bool cursorShown;
@@ -22,21 +25,22 @@ public sealed partial class LevelManager
     {
         ReportMapLayout();
         HandleKeys();
-        UpdateCursor();
-        if (GameStatus != GameState.Playing)
+        HandleFinaleSkip();
+        if (GameStatus == GameState.Playing)
         {
-            return;
+            if (GameInput.PointerPressed)
+            {
+                OnPointerPressed();
+            }
+            else if (GameInput.PointerReleased && PieceUnderPointer() is { } released)
+            {
+                released.dragThis = false;
+                released.switchDirection = Vector3.Zero;
+            }
         }
 
-        if (GameInput.PointerPressed)
-        {
-            OnPointerPressed();
-        }
-        else if (GameInput.PointerReleased && PieceUnderPointer() is { } released)
-        {
-            released.dragThis = false;
-            released.switchDirection = Vector3.Zero;
-        }
+        // After this frame's input, so the marks never lag a click behind.
+        UpdateCursor();
     }
 
     private void HandleKeys()
@@ -86,6 +90,10 @@ public sealed partial class LevelManager
 
     private void OnPointerPressed()
     {
+        // The pointer is in use now: the keyboard cursor goes until an arrow key brings it back.
+        cursorShown = false;
+        cursorPicked = null;
+
         // A press on a window or a button is theirs, not the board's.
         var piece = GameInput.IsPointerOverUi() ? null : PieceUnderPointer();
         if (piece == null)
@@ -220,8 +228,27 @@ public sealed partial class LevelManager
         }
     }
 
+    /// <summary>Forgets the click pick and the keyboard cursor: a new level starts with neither, the cursor in the middle.</summary>
+    private void ResetPicks()
+    {
+        ClearSelection();
+        cursorShown = false;
+        cursorCol = Math.Max(0, maxCols - 1) / 2;
+        cursorRow = Math.Max(0, maxRows - 1) / 2;
+    }
+
     private void UpdateCursor()
     {
+        if (selection != null)
+        {
+            var picked = GameStatus == GameState.Playing && selectedItem is { HoldsItsCell: true } item ? item : null;
+            selection.SetActive(picked != null);
+            if (picked != null)
+            {
+                selection.Position = picked.square.Owner.Position with { Z = -1f };
+            }
+        }
+
         if (cursor == null)
         {
             return;

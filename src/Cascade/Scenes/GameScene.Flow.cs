@@ -27,6 +27,13 @@ public static partial class GameScene
         sprite.Tint = new Color(1f, 1f, 1f, 0.4f);
         controller.cursor = cursor;
 
+        // The piece a first click picked, marked until the second click.
+        var selection = new SceneObject("Selection", active: false) { DrawOrder = 5 };
+        var mark = selection.AddComponent<SpriteRenderer>();
+        mark.SpriteId = "ui/selected";
+        mark.Size = new Vector2(side, side);
+        controller.selection = selection;
+
         parts.Engine.Audio.RegisterList("complete", "complete1", "complete2");
     }
 }

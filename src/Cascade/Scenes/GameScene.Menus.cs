@@ -212,11 +212,20 @@ public static partial class GameScene
 
     private static void AddPause(SceneObject global)
     {
-        var (_, panel, menu) = Window(global, "MenuPause", "Paused", new Vector2(560, 680));
+        var (root, panel, menu) = Window(global, "MenuPause", "Paused", new Vector2(560, 680));
         Switch(panel, "Sound", "Sound", new Vector2(-100, 110), () => menu, music: false);
         Switch(panel, "Music", "Music", new Vector2(100, 110), () => menu, music: true);
         UiBuild.Button(panel, "Play", "ui/button/green", new Vector2(0, -80), new Vector2(320, 100), "Resume", menu.Play);
-        UiBuild.Button(panel, "Leave", "ui/button/red", new Vector2(0, -210), new Vector2(320, 90), "Leave level", menu.BackToMap);
+
+        // Leaving loses the life the level took: the player is asked first.
+        var confirm = new SceneObject("Confirm", root, active: false);
+        Backdrop(confirm, Color.Black.WithAlpha(0.4f));
+        var ask = UiBuild.Image(confirm, "Image", "ui/panel", Vector2.Zero, new Vector2(540, 420));
+        Text(ask, "Title", "Leave the level?", new Vector2(0, 130), new Vector2(480, 70), 48, Palette.Gold);
+        Text(ask, "Cost", "You lose the life it took.", new Vector2(0, 50), new Vector2(480, 50), 32);
+        UiBuild.Button(ask, "Leave", "ui/button/red", new Vector2(-120, -100), new Vector2(220, 90), "Leave", menu.BackToMap);
+        UiBuild.Button(ask, "Stay", "ui/button/green", new Vector2(120, -100), new Vector2(220, 90), "Stay", () => confirm.SetActive(false));
+        UiBuild.Button(panel, "Leave", "ui/button/red", new Vector2(0, -210), new Vector2(320, 90), "Leave level", () => confirm.SetActive(true));
     }
 
     private static void AddSettings(SceneObject global)
@@ -242,7 +251,13 @@ public static partial class GameScene
         var slot = new SceneObject("Slot", best);
         Text(slot, "Score", "", new Vector2(92, 0), new Vector2(160, 44), 32, Palette.Gold).Align = TextAlign.Left;
         best.AddComponent<Offlineleadboard>();
-        UiBuild.Button(panel, "Next", "ui/button/green", new Vector2(0, -250), new Vector2(320, 100), "Continue", menu.Next);
+
+        // What this win paid: shown only when it paid something.
+        var earned = new SceneObject("Earned", panel, active: false) { LocalPosition = new Vector3(0, -180, 0) };
+        Text(earned, "Text", "", new Vector2(-95, 0), new Vector2(300, 44), 32, Palette.Gold).Align = TextAlign.Right;
+        Picture(earned, "Gem", "ui/icon/gems", new Vector2(85, 0), new Vector2(40, 40));
+        UiBuild.Button(panel, "Next", "ui/button/blue", new Vector2(-150, -270), new Vector2(260, 90), "Continue", menu.Next);
+        UiBuild.Button(panel, "NextLevel", "ui/button/green", new Vector2(150, -270), new Vector2(260, 90), "Next level", menu.NextLevel);
     }
 
     private static void AddFailed(SceneObject global)
@@ -332,10 +347,18 @@ public static partial class GameScene
         var (_, panel, menu) = Window(global, "GemsShop", "Gems", new Vector2(600, 600));
         Picture(panel, "Gem", "ui/icon/gems", new Vector2(-70, 140), new Vector2(90, 90));
         Counter(panel, "Gems", new Vector2(40, 140), new Vector2(140, 80), 64).Align = TextAlign.Left;
-        Text(panel, "About", "Gems buy boosts, lives\nand extra moves.", new Vector2(0, 20), new Vector2(520, 110), 34);
-        UiBuild.Button(panel, "Video", "ui/button/yellow", new Vector2(0, -150), new Vector2(360, 100), "Video: +2 gems", menu.ShowAds);
+        Text(panel, "About", "Gems buy boosts, lives\nand extra moves.", new Vector2(0, 50), new Vector2(520, 90), 34);
+
+        // Why the window opened, when a purchase fell short; empty when opened from the map.
+        Text(panel, "Short", "", new Vector2(0, -25), new Vector2(540, 80), 28, Color.FromHex("#ffb0b8"));
+        Text(panel, "Earn", EarnGemsText, new Vector2(0, -115), new Vector2(540, 80), 28, Palette.Gold);
+        UiBuild.Button(panel, "Video", "ui/button/yellow", new Vector2(0, -215), new Vector2(360, 90), "Video: +2 gems", menu.ShowAds);
         CloseButton(panel, menu);
     }
+
+    /// <summary>How play earns gems, as the gem window tells it.</summary>
+    public static readonly string EarnGemsText = string.Format(CultureInfo.InvariantCulture,
+        "Win a level for the first time: +{0}\nEach new star on a level: +{1}", LevelManager.GemsForFirstWin, LevelManager.GemsPerNewStar);
 
     /// <summary>The pack sizes and prices of each boost kind, in the order of the kinds' values.</summary>
     public static readonly BoostProduct[] BoostProducts =
@@ -491,6 +514,9 @@ public static partial class GameScene
         controller.gratzWords = shown;
         PopWord(canvas, "NoMoreMatches", "No more matches", Vector2.Zero, 64);
         PopWord(canvas, "CompleteLabel", "Bonus!", new Vector2(0, 300), 88);
+
+        // Said during the first finale of a run; it stays until the finale ends or hurries.
+        Text(canvas, "SkipHint", "Tap to skip", new Vector2(0, -420), new Vector2(400, 60), 40).Owner.SetActive(false);
 
         // The win banner stays until the bonus has played; it only pops in.
         if (canvas.Find("PreCompleteBanner") is { } banner)

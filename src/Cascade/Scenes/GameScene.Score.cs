@@ -107,9 +107,15 @@ public static partial class GameScene
 
         var indicator = new SceneObject("Indicator", o) { LocalPosition = new Vector3(36, 36, 0) };
         var image = new SceneObject("Image", indicator);
-        UiBuild.Image(image, "Check", "ui/icon/check", Vector2.Zero, new Vector2(36, 36)).SetActive(false);
         var count = UiBuild.Image(image, "Count", "ui/badge", Vector2.Zero, new Vector2(36, 36));
         icon.boostCount = UiBuild.Label(count, "Text", "0", Vector2.Zero, new Vector2(36, 36), 26, Color.White, Palette.TextOutline);
+
+        // The chosen mark is a ring round the whole button with its own tick, drawn over the badge.
+        var check = UiBuild.Image(image, "Check", "ui/icon/check", Vector2.Zero, new Vector2(36, 36));
+        check.GetRequiredComponent<Image>().RaycastTarget = false;
+        check.GetRequiredComponent<Image>().Visible = false;
+        Picture(check, "Ring", "ui/chosen", new Vector2(-36, -36), new Vector2(112, 112));
+        check.SetActive(false);
         UiBuild.Image(indicator, "Plus", "ui/icon/plus", Vector2.Zero, new Vector2(36, 36)).SetActive(false);
 
         var lockMark = UiBuild.Image(o, "Lock", "ui/icon/lock", Vector2.Zero, new Vector2(100, 100), Color.Black.WithAlpha(0.5f));

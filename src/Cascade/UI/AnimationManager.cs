@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Cascade.Platform;
 using Cascade.Progress;
+using Cascade.Scenes;
 
 namespace Cascade.UI;
 
@@ -35,6 +36,12 @@ public sealed class AnimationManager : Behaviour
 
     protected override void OnEnable()
     {
+        // The window opened last is the one on top, drawn over the others and first to take Escape.
+        if (Owner.Parent is { Name: "CanvasGlobal" })
+        {
+            Owner.SetAsLastSibling();
+        }
+
         if (PlayOnEnable)
         {
             Owner.Engine.Audio.PlayFromList("swish", 0);
@@ -53,11 +60,22 @@ public sealed class AnimationManager : Behaviour
                 break;
             case "Settings":
             case "MenuPause":
+                Owner.Find("Confirm")?.SetActive(false);
                 Owner.Find("Image/Sound/SoundOff")?.SetActive(Store.GetInt(SavedKeys.Sound) == 0);
                 Owner.Find("Image/Music/MusicOff")?.SetActive(Store.GetFloat(SavedKeys.Music) == 0f);
                 break;
+            case "MenuFailed" when Level is { } failed:
+                // Its marks are set again when it has opened; shown half-set, they would flicker.
+                GoalMarks.Set(Owner, "Image/", failed);
+                break;
             case "MenuComplete":
                 ShowStars(0);
+                ShowEarned();
+                var hasNext = NextLevelNumber() > 0;
+                Owner.Find("Image/NextLevel")?.SetActive(hasNext);
+
+                // Alone, the map button takes the middle.
+                Owner.Find("Image/Next")?.LocalPosition = new System.Numerics.Vector3(hasNext ? -150 : 0, -270, 0);
                 break;
         }
 
@@ -67,14 +85,42 @@ public sealed class AnimationManager : Behaviour
         }
     }
 
+    protected override void OnDisable()
+    {
+        if (Name == "GemsShop" && Owner.Find("Image/Short")?.GetComponent<Label>() is { } reason)
+        {
+            reason.Text = "";
+        }
+    }
+
     protected override void Update()
     {
-        if (GameInput.KeyReleased(Key.Escape) && Array.IndexOf(EscapeCloses, Name) >= 0 && !EscapeTakenThisFrame)
+        if (GameInput.KeyReleased(Key.Escape) && Array.IndexOf(EscapeCloses, Name) >= 0 && !EscapeTakenThisFrame && !Covered())
         {
             // One Escape closes one window, the one on top being the last opened.
             GameStatics.Current.EscapeTakenFrame = GameTime.FrameCount;
             CloseMenu();
         }
+    }
+
+    // Whether a window opened after this one is shown over it: Escape is for the one on top.
+    private bool Covered()
+    {
+        if (Owner.Parent is not { } parent)
+        {
+            return false;
+        }
+
+        var siblings = parent.Children;
+        for (var i = Owner.SiblingIndex + 1; i < siblings.Count; i++)
+        {
+            if (siblings[i].ActiveSelf)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Called by the window's own animation when it has played to its end.</summary>
@@ -151,7 +197,7 @@ public sealed class AnimationManager : Behaviour
                 }
                 else
                 {
-                    BuyGems();
+                    GemsShort(ContinueCost, "the continue");
                 }
 
                 break;
@@ -216,6 +262,58 @@ public sealed class AnimationManager : Behaviour
         Owner.SetActive(false);
     }
 
+    /// <summary>The level-complete window's other button: back to the map with the next level's start window open.</summary>
+    public void NextLevel()
+    {
+        var next = NextLevelNumber();
+        Next();
+        if (next <= 0)
+        {
+            return;
+        }
+
+        Store.SetInt(SavedKeys.OpenLevel, next);
+        Store.Flush();
+        if (LevelManager.THIS.TryReadLevel())
+        {
+            OpenGlobal("MenuPlay");
+        }
+    }
+
+    /// <summary>The level after the one just played when the map has it and it is open, else 0.</summary>
+    private static int NextLevelNumber()
+    {
+        if (Level is not { } lm || SceneLoader.Find("Levels")?.GetComponent<LevelMapView>() is not { } map)
+        {
+            return 0;
+        }
+
+        var next = lm.currentLevel + 1;
+        return map.Entry(next) != null && LevelMapView.IsOpen(map.Owner.Engine.Store, next) ? next : 0;
+    }
+
+    /// <summary>Opens the gem window saying what the player could not pay for.</summary>
+    private static void GemsShort(int price, string what)
+    {
+        OpenGlobal("GemsShop");
+        if (SceneLoader.Find("CanvasGlobal")?.Find("GemsShop")?.Find("Image/Short")?.GetComponent<Label>() is { } reason)
+        {
+            reason.Text = string.Format(CultureInfo.InvariantCulture, "Not enough gems for {0}:\nit costs {1}, you have {2}.", what, price, InitScript.Gems);
+        }
+    }
+
+    private void ShowEarned()
+    {
+        var earned = Level?.gemsEarned ?? 0;
+        if (Owner.Find("Image/Earned") is not { } line)
+        {
+            return;
+        }
+
+        line.SetActive(earned > 0);
+        line.Find("Text")?.GetComponent<Label>()?.Text = string.Format(CultureInfo.InvariantCulture, "+{0} earned", earned);
+    }
+
     /// <summary>The level-complete window's button: back to the map.</summary>
     public void Next()
     {
@@ -278,7 +376,7 @@ public sealed class AnimationManager : Behaviour
         var price = PriceOn(button);
         if (InitScript.Gems < price)
         {
-            OpenGlobal("GemsShop");
+            GemsShort(price, button.Find("Text")?.GetComponent<Label>()?.Text ?? "this");
             return;
         }
 
@@ -295,7 +393,7 @@ public sealed class AnimationManager : Behaviour
         var price = PriceOn(button);
         if (InitScript.Gems < price)
         {
-            OpenGlobal("GemsShop");
+            GemsShort(price, "a refill");
             return;
         }
 
@@ -327,6 +425,7 @@ public sealed class AnimationManager : Behaviour
         if (InitScript.Gems < price)
         {
             BuyGems();
+            GemsShort(price, "this pack");
             return;
         }
 

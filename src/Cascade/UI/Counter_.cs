@@ -67,12 +67,21 @@ public sealed class Counter_ : Behaviour
     {
         alert = false;
         lastTime = 0f;
+
+        // Written at once: a window shown during a frame is drawn before its labels' next update.
+        Bind();
+        Update();
     }
 
-    protected override void Start()
+    protected override void Start() => Bind();
+
+    private void Bind()
     {
-        txt = Owner.GetRequiredComponent<Label>();
-        normalFontSize = txt.FontSize;
+        if (txt == null)
+        {
+            txt = Owner.GetRequiredComponent<Label>();
+            normalFontSize = txt.FontSize;
+        }
     }
 
     protected override void Update()

@@ -74,6 +74,8 @@ public sealed class AdBreak : Behaviour
             return;
         }
 
+        // Over every window, also those opened after it was made.
+        Owner.SetAsLastSibling();
         Owner.SetActive(true);
         Running = true;
         StartTask(CountDown(completed));

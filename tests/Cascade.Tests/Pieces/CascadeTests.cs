@@ -177,4 +177,33 @@ public class CascadeTests
         game.ExpectBoard("U U U U U U / . . . . . . / . . . U . . / . G B U . T");
         Assert.False(game.Level.thrivingBlockDestroyed);
     }
+
+    [Fact]
+    public void Each_round_of_a_cascade_sounds_its_removals_higher_than_the_last()
+    {
+        using var game = BoardGame.Board(Rules.BonusTests.Chain).Ready();
+        var level = game.Level;
+        var sounds = game.Host.Sounds;
+        var destroy = game.Host.Engine.Audio.List("destroy");
+        sounds.Clear();
+        level.DragBlocked = true;
+        level.FindMatches();
+        Assert.True(game.Host.RunUntil(() => !level.DragBlocked, 20f), game.Picture);
+
+        var pitches = sounds.Played.Select((clip, i) => (clip, sounds.Pitches[i])).Where(p => destroy.Contains(p.clip)).Select(p => p.Item2).ToList();
+        Assert.True(pitches.Distinct().Count() >= 3, "pitches: " + string.Join(" ", pitches));
+        Assert.Equal(1f, pitches[0]);
+        Assert.Equal(pitches.Order(), pitches);
+        Assert.True(pitches[^1] <= 2f);
+    }
+
+    [Fact]
+    public void Sound_holds_while_the_game_is_in_the_background()
+    {
+        using var game = BoardGame.Board("R G B / G B R").Ready();
+        game.Host.Pause(true);
+        Assert.True(game.Host.Sounds.Paused);
+        game.Host.Pause(false);
+        Assert.False(game.Host.Sounds.Paused);
+    }
 }

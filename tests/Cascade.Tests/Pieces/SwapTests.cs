@@ -179,21 +179,55 @@ public sealed class SwapTests
         var level = game.Level;
         var dragged = game.Piece(1, 1)!;
 
+        var mark = level.selection!;
+        Assert.False(mark.ActiveSelf);
+
         game.Click(1, 1);
         Assert.Same(dragged, level.selectedItem);
+        Assert.True(mark.ActiveSelf);
+        Assert.Equal(game.Cell(1, 1).Owner.Position.X, mark.Position.X, 3);
         game.Host.Input.Click(game.Host.WorldToScreen(new Vector3(-20, 0, 0)));
         game.Frame();
         Assert.Null(level.selectedItem);
+        Assert.False(mark.ActiveSelf);
         game.Click(1, 0);
         Assert.False(level.DragBlocked);
+        Assert.Equal(game.Cell(1, 0).Owner.Position.Y, mark.Position.Y, 3);
+
+        // A click on a piece that is no neighbour moves the mark there.
+        game.Click(0, 2);
+        Assert.Equal(game.Cell(0, 2).Owner.Position, mark.Position with { Z = 0 });
 
         game.Click(1, 1);
         game.Click(1, 0);
+        Assert.False(mark.ActiveSelf);
         game.RunSeconds(0.25f);
 
         Assert.Same(game.Cell(1, 0), dragged.square);
         Assert.Equal(1, level.moveID);
         Assert.Null(level.selectedItem);
+        Assert.False(mark.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_keyboard_cursor_goes_when_the_pointer_is_used_and_comes_back_where_it_was()
+    {
+        using var game = BoardGame.Board("R Y R / Y R Y / G B G").Ready();
+        var level = game.Level;
+        var cursor = level.cursor!;
+        game.Key(Key.Right);
+        game.Key(Key.Right);
+        game.Key(Key.Enter);
+        Assert.True(cursor.ActiveSelf);
+
+        game.Click(0, 2);
+        Assert.False(cursor.ActiveSelf);
+        Assert.Null(level.CursorPicked);
+
+        game.Key(Key.Down);
+        Assert.True(cursor.ActiveSelf);
+        Assert.Equal((1, 0), level.CursorCell);
+        Assert.Equal(0, level.moveID);
     }
 
     [Fact]

@@ -70,6 +70,55 @@ public sealed class BonusTests
         Assert.False(canvas.Find("PreCompleteBanner")!.ActiveSelf);
     }
 
+    // How the player hurries the finale: null lets it play.
+    [Theory]
+    [InlineData(null)]
+    [InlineData(Key.Space)]
+    [InlineData(Key.None)]
+    public void A_hurried_finale_ends_sooner_with_the_same_board_and_score(Key? hurry)
+    {
+        using var calm = Won(LIMIT.MOVES, 6, Chain);
+        var hint = calm.Host.Scene.Find("Canvas")!.Find("SkipHint")!;
+        Assert.True(hint.ActiveSelf);
+        var calmFrames = FramesToWin(calm, null);
+        Assert.False(hint.ActiveSelf);
+
+        // The controller and the score belong to the game made last on this thread: read them now.
+        var calmEnd = (calm.Picture, LevelManager.Score);
+        using var hurried = Won(LIMIT.MOVES, 6, Chain);
+        var hurriedFrames = FramesToWin(hurried, hurry);
+
+        Assert.Equal(calmEnd, (hurried.Picture, LevelManager.Score));
+        Assert.Equal(1f, GameTime.TimeScale);
+        if (hurry != null)
+        {
+            Assert.True(hurriedFrames * 3 < calmFrames, $"{hurriedFrames} frames hurried, {calmFrames} calm");
+        }
+    }
+
+    // Key.None stands for a click anywhere.
+    private static int FramesToWin(BoardGame game, Key? hurry)
+    {
+        game.RunSeconds(1.5f);
+        if (hurry == Key.None)
+        {
+            game.Host.Input.Click(new System.Numerics.Vector2(100, 100));
+        }
+        else if (hurry is { } key)
+        {
+            game.Host.Input.Tap(key);
+        }
+
+        var frames = 0;
+        while (game.Level.gameStatus != GameState.Win && frames < 20000)
+        {
+            game.Frame();
+            frames++;
+        }
+
+        return frames;
+    }
+
     [Fact]
     public void A_timed_level_converts_eight_pieces_and_keeps_its_seconds()
     {

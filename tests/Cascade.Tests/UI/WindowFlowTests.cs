@@ -9,20 +9,20 @@ namespace Cascade.Tests.UI;
 /// <summary>The player's way through the windows, pressing their buttons at their screen points.</summary>
 public sealed class WindowFlowTests
 {
-    private static GameHost Game(IKeyValueStore store, bool localAds = false)
+    internal static GameHost Game(IKeyValueStore store, bool localAds = false)
     {
         var host = CascadeGame.Headless(new HostOptions { Store = store, LocalNow = () => Morning, LocalAds = localAds });
         host.RunSeconds(0.2f);
         return host;
     }
 
-    private static SceneObject Find(GameHost host, string path) =>
+    internal static SceneObject Find(GameHost host, string path) =>
         host.Scene.FindPath(path) ?? throw new InvalidOperationException($"no \"{path}\"");
 
-    private static bool Shown(GameHost host, string path) => Find(host, path).ActiveInHierarchy;
+    internal static bool Shown(GameHost host, string path) => Find(host, path).ActiveInHierarchy;
 
     /// <summary>Presses a shown button where the player sees it, and lets a frame run.</summary>
-    private static void Press(GameHost host, string path)
+    internal static void Press(GameHost host, string path)
     {
         var button = Find(host, path);
         Assert.True(button.ActiveInHierarchy, $"\"{path}\" is not on the screen");
@@ -30,15 +30,15 @@ public sealed class WindowFlowTests
         host.Frame();
     }
 
-    private static void Escape(GameHost host)
+    internal static void Escape(GameHost host)
     {
         host.Input.Tap(Key.Escape);
         host.Frame();
     }
 
-    private static string Text(GameHost host, string path) => Find(host, path).GetRequiredComponent<Label>().Text;
+    internal static string Text(GameHost host, string path) => Find(host, path).GetRequiredComponent<Label>().Text;
 
-    private static void ChooseLevel(GameHost host, int n)
+    internal static void ChooseLevel(GameHost host, int n)
     {
         host.Input.Click(host.WorldToScreen(Find(host, "Levels/Level" + n.ToString(CultureInfo.InvariantCulture)).Position));
         host.Frame();
@@ -48,7 +48,7 @@ public sealed class WindowFlowTests
         host.RunSeconds(0.4f);
     }
 
-    private static LevelManager StartLevel(GameHost host, int n)
+    internal static LevelManager StartLevel(GameHost host, int n)
     {
         ChooseLevel(host, n);
         Press(host, "CanvasGlobal/MenuPlay/Image/Play");
@@ -177,6 +177,7 @@ public sealed class WindowFlowTests
         Press(host, "Canvas/LevelHud/Pause");
         host.RunSeconds(0.4f);
         Press(host, "CanvasGlobal/MenuPause/Image/Leave");
+        Press(host, "CanvasGlobal/MenuPause/Confirm/Image/Leave");
         Assert.Equal((GameState.GameOver, 1f), (lm.GameStatus, GameTime.TimeScale));
         host.RunSeconds(0.4f);
         Press(host, "CanvasGlobal/MenuFailed/Image/Retry");
