@@ -10,6 +10,8 @@ internal sealed partial class SpriteArt
     private static readonly GameColor feedbackGold = Paint.Hex("#ffd34d");
     private static readonly GameColor feedbackGreen = Paint.Hex("#45c46a");
 
+    private static bool IsFeedbackPicture(string id) => id is "ui/selected" or "ui/chosen";
+
     private static bool TryDrawFeedback(string id, Vector2 size, GameColor tint, ArtState state)
     {
         switch (id)

@@ -33,10 +33,14 @@ public sealed partial class ReplayTests(VirtualDisplay display, ITestOutputHelpe
             Assert.True(await game.WaitForCountAsync(l => DevLog.Score().IsMatch(l), i, Wait), $"Move {i} made no line.");
         }
 
-        // Left through the pause window: the attempt ends there.
+        // Left through the pause window, and yes to its question: the attempt ends there.
         await Click(xdotool, window, 678, 42);
         Assert.True(await game.WaitForLineAsync(l => l.EndsWith("Game state: Pause", StringComparison.Ordinal), Wait) is not null, "The level did not pause.");
         await Click(xdotool, window, 360, 850);
+        // A screenshot is taken in a frame after the click, so by then the question is up.
+        await xdotool.RunAsync("key", "F12");
+        Assert.True(await game.WaitForLineAsync(l => l.Contains("Screenshot written: ", StringComparison.Ordinal), Wait) is not null, "No screenshot was written.");
+        await Click(xdotool, window, 240, 740);
         var written = await game.WaitForLineAsync(l => Written().IsMatch(l), Wait);
         Assert.True(written is not null, "No replay was written when the level was left.");
         game.Terminate();

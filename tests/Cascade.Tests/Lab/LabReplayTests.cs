@@ -16,6 +16,7 @@ public sealed class LabReplayTests
             play.Leave();
             play.Dispose();
             replay = Assert.Single(play.Replays);
+            Assert.Equal(Cascade.Replays.AttemptOutcome.Lost, replay.Recorded.Outcome);
         }
 
         var dir = Directory.CreateTempSubdirectory("cascade-lab-replay-").FullName;

@@ -132,7 +132,7 @@ internal sealed class RecordedPlay : IDisposable
         Tap(to.col > from.col ? Key.Right : to.col < from.col ? Key.Left : to.row > from.row ? Key.Down : Key.Up);
     }
 
-    /// <summary>Escape, then the pause window's leave button.</summary>
+    /// <summary>Escape, then the pause window's leave button, and yes to its question.</summary>
     public void Leave()
     {
         Host.Input.Tap(Key.Escape);
@@ -143,6 +143,11 @@ internal sealed class RecordedPlay : IDisposable
 
         var leave = Host.Scene.FindAll<Button>().First(b => b.Owner.Name == "Leave" && b.Owner.ActiveInHierarchy);
         Host.Input.Click(Host.ScreenPointOf(leave.Owner));
+        Steps(2);
+
+        // The pause window asks first, since leaving costs the life.
+        var confirm = Host.Scene.FindAll<Button>().First(b => b.Owner.Name == "Leave" && b.Owner.ActiveInHierarchy && b.Owner != leave.Owner);
+        Host.Input.Click(Host.ScreenPointOf(confirm.Owner));
         Steps(2);
     }
 
