@@ -42,6 +42,9 @@ public abstract class Behaviour : Component
 
     internal bool Started { get; set; }
 
+    /// <summary>Destroyed and taken off the engine's lists; the frame skips it until they drop it.</summary>
+    internal bool Unregistered { get; set; }
+
     /// <summary>A disabled behaviour gets no Update; its tasks keep running.</summary>
     public bool Enabled
     {

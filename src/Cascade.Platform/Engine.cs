@@ -61,7 +61,12 @@ public sealed partial class Engine
     /// <summary>Rewarded videos are played as a local break, so their rewards can be had without an ad network.</summary>
     public bool LocalAds { get; internal set; }
 
-    private readonly List<Behaviour?> behaviours = new();
+    private readonly List<Behaviour> behaviours = new();
+
+    // Only the behaviours whose class overrides the call, in creation order like the full list.
+    private readonly List<Behaviour> fixedUpdating = new();
+    private readonly List<Behaviour> updating = new();
+    private readonly List<Behaviour> lateUpdating = new();
     private readonly List<Behaviour> starting = new();
     private readonly List<FrameTask?> tasks = new();
     private readonly List<IFrameAnimated?> animated = new();
@@ -133,14 +138,29 @@ public sealed partial class Engine
     {
         behaviours.Add(b);
         starting.Add(b);
+        var calls = FrameCallsOf.Type(b.GetType());
+        if ((calls & FrameCalls.FixedUpdate) != 0)
+        {
+            fixedUpdating.Add(b);
+        }
+
+        if ((calls & FrameCalls.Update) != 0)
+        {
+            updating.Add(b);
+        }
+
+        if ((calls & FrameCalls.LateUpdate) != 0)
+        {
+            lateUpdating.Add(b);
+        }
     }
 
     internal void UnregisterBehaviour(Behaviour b)
     {
-        var i = behaviours.IndexOf(b);
-        if (i >= 0)
+        // Marked, not searched for in every list: the lists drop it at the end of the frame.
+        if (!b.Unregistered)
         {
-            behaviours[i] = null;
+            b.Unregistered = true;
             behavioursHaveHoles = true;
         }
 
@@ -160,6 +180,24 @@ public sealed partial class Engine
     }
 
     internal void AddTask(FrameTask t) => tasks.Add(t);
+
+    // Tasks waiting, by kind of wait.
+    private readonly int[] waiting = new int[Enum.GetValues<WaitKind>().Length];
+
+    internal void CountWait(WaitKind from, WaitKind to)
+    {
+        waiting[(int)from]--;
+        waiting[(int)to]++;
+    }
+
+    /// <summary>Whether a task may be ready in this phase: a phase no task waits for has nothing to resume.</summary>
+    private bool AnyWaitFor(WaitKind phase) => phase switch
+    {
+        WaitKind.FixedStep => waiting[(int)WaitKind.FixedStep] > 0,
+        WaitKind.EndOfFrame => waiting[(int)WaitKind.EndOfFrame] > 0,
+        _ => waiting[(int)WaitKind.Frame] + waiting[(int)WaitKind.Seconds] + waiting[(int)WaitKind.RealSeconds]
+            + waiting[(int)WaitKind.Until] + waiting[(int)WaitKind.Task] > 0,
+    };
 
     internal void MarkTaskDone() => tasksHaveHoles = true;
 
@@ -206,11 +244,11 @@ public sealed partial class Engine
         {
             Clock.AdvanceFixed();
             Clock.InFixedStep = true;
-            var count = behaviours.Count;
+            var count = fixedUpdating.Count;
             for (var i = 0; i < count; i++)
             {
-                var b = behaviours[i];
-                if (b != null && b.IsActiveAndEnabled)
+                var b = fixedUpdating[i];
+                if (!b.Unregistered && b.IsActiveAndEnabled)
                 {
                     try
                     {
@@ -233,11 +271,11 @@ public sealed partial class Engine
         }
 
         {
-            var count = behaviours.Count;
+            var count = updating.Count;
             for (var i = 0; i < count; i++)
             {
-                var b = behaviours[i];
-                if (b != null && b.IsActiveAndEnabled && b.Started)
+                var b = updating[i];
+                if (!b.Unregistered && b.IsActiveAndEnabled && b.Started)
                 {
                     try
                     {
@@ -274,11 +312,11 @@ public sealed partial class Engine
 
         // 6. LateUpdate.
         {
-            var count = behaviours.Count;
+            var count = lateUpdating.Count;
             for (var i = 0; i < count; i++)
             {
-                var b = behaviours[i];
-                if (b != null && b.IsActiveAndEnabled && b.Started)
+                var b = lateUpdating[i];
+                if (!b.Unregistered && b.IsActiveAndEnabled && b.Started)
                 {
                     try
                     {
@@ -340,6 +378,11 @@ public sealed partial class Engine
 
     private void ResumeTasks(WaitKind kind)
     {
+        if (!AnyWaitFor(kind))
+        {
+            return;
+        }
+
         var frame = Clock.FrameCount;
         var now = Clock.TimePrecise;
         var unscaledNow = Clock.UnscaledTimePrecise;
@@ -395,7 +438,10 @@ public sealed partial class Engine
     {
         if (behavioursHaveHoles)
         {
-            behaviours.RemoveAll(static b => b == null);
+            behaviours.RemoveAll(static b => b.Unregistered);
+            fixedUpdating.RemoveAll(static b => b.Unregistered);
+            updating.RemoveAll(static b => b.Unregistered);
+            lateUpdating.RemoveAll(static b => b.Unregistered);
             behavioursHaveHoles = false;
         }
 
@@ -423,7 +469,7 @@ public sealed partial class Engine
         for (var i = 0; i < count; i++)
         {
             var b = behaviours[i];
-            if (b != null && b.IsActiveAndEnabled)
+            if (!b.Unregistered && b.IsActiveAndEnabled)
             {
                 try
                 {
@@ -444,7 +490,7 @@ public sealed partial class Engine
         for (var i = 0; i < count; i++)
         {
             var b = behaviours[i];
-            if (b != null && b.IsActiveAndEnabled)
+            if (!b.Unregistered && b.IsActiveAndEnabled)
             {
                 try
                 {

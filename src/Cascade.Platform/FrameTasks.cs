@@ -83,6 +83,17 @@ public sealed class FrameTask
 
     public Behaviour Owner => owner;
 
+    // Every change of wait is counted by the engine, so a phase no task waits for is skipped.
+    private WaitKind Wait
+    {
+        get => wait;
+        set
+        {
+            engine.CountWait(wait, value);
+            wait = value;
+        }
+    }
+
     internal bool IsReady(WaitKind phase, long frame, double now, double unscaledNow)
     {
         switch (wait)
@@ -168,22 +179,22 @@ public sealed class FrameTask
             switch (routine.Current)
             {
                 case null:
-                    wait = WaitKind.Frame;
+                    Wait = WaitKind.Frame;
                     return;
                 case WaitForSeconds s:
-                    wait = WaitKind.Seconds;
+                    Wait = WaitKind.Seconds;
                     resumeAt = clock.TimePrecise + s.Seconds;
                     return;
                 case WaitForRealSeconds r:
-                    wait = WaitKind.RealSeconds;
+                    Wait = WaitKind.RealSeconds;
                     resumeAt = clock.UnscaledTimePrecise + r.Seconds;
                     return;
                 case WaitForFixedStep:
-                    wait = WaitKind.FixedStep;
+                    Wait = WaitKind.FixedStep;
                     waitFixedStep = clock.FixedStepCount;
                     return;
                 case WaitForEndOfFrame:
-                    wait = WaitKind.EndOfFrame;
+                    Wait = WaitKind.EndOfFrame;
                     return;
                 case WaitUntil u:
                     if (u.Condition())
@@ -191,7 +202,7 @@ public sealed class FrameTask
                         continue;
                     }
 
-                    wait = WaitKind.Until;
+                    Wait = WaitKind.Until;
                     until = u.Condition;
                     return;
                 case IEnumerator nested:
@@ -203,11 +214,11 @@ public sealed class FrameTask
                         continue;
                     }
 
-                    wait = WaitKind.Task;
+                    Wait = WaitKind.Task;
                     awaited = handle.Task;
                     return;
                 default:
-                    wait = WaitKind.Frame;
+                    Wait = WaitKind.Frame;
                     return;
             }
         }
@@ -224,7 +235,7 @@ public sealed class FrameTask
     private void Finish()
     {
         IsDone = true;
-        wait = WaitKind.None;
+        Wait = WaitKind.None;
         until = null;
         awaited = null;
         owner.ForgetTask(this);
