@@ -57,6 +57,11 @@ public abstract class Behaviour : Component
             }
 
             enabled = value;
+            if (value && IsAttached)
+            {
+                Owner.Engine.MarkStartsDue();
+            }
+
             if (!IsAttached || !Owner.ActiveInHierarchy || !awoken)
             {
                 return;
@@ -83,6 +88,8 @@ public abstract class Behaviour : Component
         {
             return;
         }
+
+        Owner.Engine.MarkStartsDue();
 
         if (!awoken)
         {

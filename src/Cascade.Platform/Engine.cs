@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Cascade.Platform;
 
 /// <summary>
@@ -114,14 +116,31 @@ public sealed partial class Engine
 
         // Activations queued during the build run in creation order now. An Awake that builds a
         // template wakes that template on its own, so this batch is taken out of the queue first.
-        var batch = pendingActivations.ToArray();
-        pendingActivations.Clear();
-        foreach (var (target, owner) in batch)
+        var count = pendingActivations.Count;
+        if (count == 0)
         {
-            if (!target.IsDestroyed && owner.Owner.ActiveInHierarchy)
+            return;
+        }
+
+        // A pooled copy: every piece made during a cascade passes through here.
+        var batch = ArrayPool<(SceneObject Target, Behaviour Owner)>.Shared.Rent(count);
+        pendingActivations.CopyTo(batch);
+        pendingActivations.Clear();
+        try
+        {
+            for (var i = 0; i < count; i++)
             {
-                owner.Activate();
+                var (target, owner) = batch[i];
+                if (!target.IsDestroyed && owner.Owner.ActiveInHierarchy)
+                {
+                    owner.Activate();
+                }
             }
+        }
+        finally
+        {
+            Array.Clear(batch, 0, count);
+            ArrayPool<(SceneObject Target, Behaviour Owner)>.Shared.Return(batch);
         }
     }
 
@@ -132,12 +151,23 @@ public sealed partial class Engine
 
     internal bool IsBuilding => buildDepth > 0;
 
-    internal void QueueActivation(Behaviour behaviour) => pendingActivations.Add((behaviour.Owner, behaviour));
+    internal void QueueActivation(Behaviour behaviour)
+    {
+        pendingActivations.Add((behaviour.Owner, behaviour));
+        startsDue = true;
+    }
+
+    // Set whenever a behaviour may have become ready to start. The behaviours waiting for their
+    // Start are mostly on hidden windows; without a change there is no need to look at them again.
+    private bool startsDue;
+
+    internal void MarkStartsDue() => startsDue = true;
 
     internal void RegisterBehaviour(Behaviour b)
     {
         behaviours.Add(b);
         starting.Add(b);
+        startsDue = true;
         var calls = FrameCallsOf.Type(b.GetType());
         if ((calls & FrameCalls.FixedUpdate) != 0)
         {
@@ -265,7 +295,7 @@ public sealed partial class Engine
         }
 
         // 3. Start, then Update.
-        if (starting.Count > 0)
+        if (starting.Count > 0 && startsDue)
         {
             RunStarts();
         }
@@ -355,7 +385,8 @@ public sealed partial class Engine
 
     private void RunStarts()
     {
-        // Behaviours woken during a Start get theirs on the next frame.
+        // Behaviours woken during a Start get theirs on the next frame, and mark the next frame's starts due.
+        startsDue = false;
         var count = starting.Count;
         for (var i = 0; i < count && i < starting.Count; i++)
         {
@@ -369,6 +400,12 @@ public sealed partial class Engine
                 }
                 catch (Exception e) when (Faults.Catch(e, Where(b, nameof(b.Start))))
                 {
+                }
+                catch
+                {
+                    // A fault that ends the frame leaves the rest to start on the next one.
+                    startsDue = true;
+                    throw;
                 }
             }
         }

@@ -32,6 +32,41 @@ public sealed class FrameCallTests
             journal);
     }
 
+    [Fact]
+    public void Start_comes_in_the_frame_after_a_behaviour_is_enabled_or_its_parent_shown()
+    {
+        using var s = new EmptyScene();
+        var journal = new List<string>();
+        var disabled = s.Add("disabled", journal);
+        disabled.Enabled = false;
+        var window = new SceneObject("window", active: false);
+        s.Add("child", journal, window);
+        s.Host.RunSeconds(0.5f);
+        journal.Clear();
+
+        disabled.Enabled = true;
+        s.Host.Frame();
+        s.Host.RunSeconds(0.5f);
+        window.SetActive(true);
+        s.Host.Frame();
+
+        Assert.Equal(["disabled.OnEnable", "disabled.Start", "child.Awake", "child.OnEnable", "child.Start"], journal);
+    }
+
+    [Fact]
+    public void A_start_that_ends_the_frame_leaves_the_others_to_start_on_the_next()
+    {
+        using var s = new EmptyScene();
+        var journal = new List<string>();
+        Add<FailsToStart>("bad", journal);
+        Add<Quiet>("good", journal);
+
+        Assert.Throws<InvalidOperationException>(s.Host.Frame);
+        s.Host.Frame();
+
+        Assert.Equal(["bad.Start", "good.Start"], journal);
+    }
+
     private static T Add<T>(string name, List<string> journal)
         where T : Noting, new() => new SceneObject(name).AddComponent(new T { Journal = journal });
 
@@ -63,6 +98,15 @@ public sealed class FrameCallTests
     private sealed class Quiet : Noting
     {
         protected internal override void Start() => Note("Start");
+    }
+
+    private sealed class FailsToStart : Noting
+    {
+        protected internal override void Start()
+        {
+            Note("Start");
+            throw new InvalidOperationException("no start");
+        }
     }
 
     private sealed class Destroys : Behaviour
