@@ -63,7 +63,9 @@ public sealed class FrameTask
 {
     private readonly Engine engine;
     private readonly Behaviour owner;
-    private readonly Stack<IEnumerator> stack = new(2);
+    // The innermost routine, and the ones waiting for it (made only when a routine nests another).
+    private IEnumerator? top;
+    private Stack<IEnumerator>? outer;
     private WaitKind wait;
     private long waitFrame;
     private long waitFixedStep;
@@ -76,7 +78,7 @@ public sealed class FrameTask
     {
         this.engine = engine;
         this.owner = owner;
-        stack.Push(routine);
+        top = routine;
     }
 
     public bool IsDone { get; private set; }
@@ -150,7 +152,7 @@ public sealed class FrameTask
         var clock = engine.Clock;
         while (!IsDone)
         {
-            var routine = stack.Peek();
+            var routine = top!;
             if (!routine.MoveNext())
             {
                 // The routine may have hidden its own object on its way out, which stopped this task.
@@ -159,13 +161,14 @@ public sealed class FrameTask
                     return;
                 }
 
-                stack.Pop();
-                if (stack.Count == 0)
+                if (outer is not { Count: > 0 })
                 {
+                    top = null;
                     Finish();
                     return;
                 }
 
+                top = outer.Pop();
                 continue;
             }
 
@@ -206,7 +209,8 @@ public sealed class FrameTask
                     until = u.Condition;
                     return;
                 case IEnumerator nested:
-                    stack.Push(nested);
+                    (outer ??= new(2)).Push(routine);
+                    top = nested;
                     continue;
                 case TaskHandle handle:
                     if (handle.IsDone)
@@ -252,9 +256,15 @@ public sealed class FrameTask
     // however the task ended: stopped, its object hidden, or a fault.
     private void DisposeRoutines()
     {
-        while (stack.Count > 0)
+        if (top != null)
         {
-            (stack.Pop() as IDisposable)?.Dispose();
+            (top as IDisposable)?.Dispose();
+            top = null;
+        }
+
+        while (outer is { Count: > 0 })
+        {
+            (outer.Pop() as IDisposable)?.Dispose();
         }
     }
 }
