@@ -10,11 +10,16 @@ public abstract class Component
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Owner
     {
-        get => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+        // The throw is kept out of line, so this getter inlines wherever the frame reads it.
+        get => owner ?? NotAttached();
         internal set => owner = value;
     }
 
     public bool IsAttached => owner != null;
+
+    internal SceneObject? OwnerOrNull => owner;
+
+    private SceneObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
     public string Name => Owner.Name;
 
@@ -80,7 +85,7 @@ public abstract class Behaviour : Component
         }
     }
 
-    public bool IsActiveAndEnabled => enabled && IsAttached && Owner.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => enabled && OwnerOrNull is { ActiveInHierarchy: true };
 
     internal void Activate()
     {
