@@ -25,14 +25,17 @@ static void Throughput(int count, int[] threadCounts)
         var frames = 0L;
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var allocated = GC.GetTotalAllocatedBytes(precise: true);
+        var collections = GC.CollectionCount(0);
         var clock = Stopwatch.StartNew();
         Parallel.For(1, count + 1, new ParallelOptions { MaxDegreeOfParallelism = threads }, seed => Interlocked.Add(ref frames, HintPlay.Run(1, seed).Frames));
         clock.Stop();
         cpu = Process.GetCurrentProcess().TotalProcessorTime - cpu;
         allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
+        collections = GC.CollectionCount(0) - collections;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{threads} threads: {count} attempts in {clock.Elapsed.TotalSeconds:0.00} s = {count / clock.Elapsed.TotalSeconds:0} a second; "
             + $"CPU {cpu.TotalMilliseconds / count:0.0} ms an attempt, {cpu.TotalMicroseconds / frames:0.00} µs a frame; "
-            + $"{frames / count} frames, {allocated / count / 1024.0:0} KiB an attempt, {allocated / (double)frames:0} B a frame"));
+            + $"{frames / count} frames, {allocated / count / 1024.0:0} KiB an attempt, {allocated / (double)frames:0} B a frame; "
+            + $"{collections} collections{(System.Runtime.GCSettings.IsServerGC ? " (server GC)" : "")}"));
     }
 }
