@@ -7,7 +7,9 @@ namespace Cascade.Tests.Platform;
 /// <summary>
 /// Cheaper frames must not change a single game: attempts played now are compared, frame by frame
 /// (through a hash), with the same attempts recorded before the engine's frame loop was made
-/// cheaper. Set CASCADE_RECORD_ATTEMPTS to a folder to write the tables anew instead.
+/// cheaper. The hint table holds 200 seeds a level; a test run plays every fourth of them, and
+/// all with CASCADE_ALL_ATTEMPTS=1. Set CASCADE_RECORD_ATTEMPTS to a folder to write the tables
+/// anew instead.
 /// </summary>
 public sealed class SameGameTests
 {
@@ -21,8 +23,10 @@ public sealed class SameGameTests
     public void Hint_following_attempts_play_as_recorded()
     {
         var ids = Levels.SelectMany(level => Enumerable.Range(1, HintSeeds).Select(seed => (level, seed))).ToArray();
-        var lines = new string[ids.Length];
-        OnFreshThreads(ids.Length, i => lines[i] = HintPlay.Run(ids[i].level, ids[i].seed).Line);
+        var all = Recording || Environment.GetEnvironmentVariable("CASCADE_ALL_ATTEMPTS") == "1";
+        var played = Enumerable.Range(0, ids.Length).Where(i => all || i % 4 == 0).ToArray();
+        var lines = new string?[ids.Length];
+        OnFreshThreads(played.Length, k => lines[played[k]] = HintPlay.Run(ids[played[k]].level, ids[played[k]].seed).Line);
         Compare("hint-attempts.txt", lines);
     }
 
@@ -32,7 +36,7 @@ public sealed class SameGameTests
         var ids = Enumerable.Range(0, FuzzRounds)
             .SelectMany(round => Levels.SelectMany(level => Enum.GetValues<Pace>().Select(pace => new AttemptId(level, 1000 + (round * 100) + ((int)pace * 10) + level, pace))))
             .ToArray();
-        var lines = new string[ids.Length];
+        var lines = new string?[ids.Length];
         OnFreshThreads(ids.Length, i =>
         {
             var trace = new FrameHash();
@@ -71,17 +75,22 @@ public sealed class SameGameTests
         });
     }
 
-    private static void Compare(string name, string[] lines)
+    private static string? RecordFolder => Environment.GetEnvironmentVariable("CASCADE_RECORD_ATTEMPTS") is { Length: > 0 } folder ? folder : null;
+
+    private static bool Recording => RecordFolder != null;
+
+    /// <summary>Compares the attempts played (the others are null) with the table, or writes the table.</summary>
+    private static void Compare(string name, string?[] lines)
     {
-        if (Environment.GetEnvironmentVariable("CASCADE_RECORD_ATTEMPTS") is { Length: > 0 } folder)
+        if (RecordFolder is { } folder)
         {
-            File.WriteAllLines(Path.Combine(folder, name), lines);
+            File.WriteAllLines(Path.Combine(folder, name), lines.Select(l => l ?? ""));
             return;
         }
 
         var recorded = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Platform", "Data", name));
         Assert.Equal(recorded.Length, lines.Length);
-        var differ = Enumerable.Range(0, lines.Length).Where(i => recorded[i] != lines[i]).ToList();
+        var differ = Enumerable.Range(0, lines.Length).Where(i => lines[i] != null && recorded[i] != lines[i]).ToList();
         Assert.True(differ.Count == 0, $"{differ.Count} attempts differ, first:\n  recorded {recorded[differ.FirstOrDefault()]}\n  now      {lines[differ.FirstOrDefault()]}");
     }
 
