@@ -10,11 +10,16 @@ public abstract class Component
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Owner
     {
-        get => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+        // The throw is kept out of line, so this getter inlines wherever the frame reads it.
+        get => owner ?? NotAttached();
         internal set => owner = value;
     }
 
     public bool IsAttached => owner != null;
+
+    internal SceneObject? OwnerOrNull => owner;
+
+    private SceneObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
     public string Name => Owner.Name;
 
@@ -42,6 +47,9 @@ public abstract class Behaviour : Component
 
     internal bool Started { get; set; }
 
+    /// <summary>Destroyed and taken off the engine's lists; the frame skips it until they drop it.</summary>
+    internal bool Unregistered { get; set; }
+
     /// <summary>A disabled behaviour gets no Update; its tasks keep running.</summary>
     public bool Enabled
     {
@@ -54,6 +62,11 @@ public abstract class Behaviour : Component
             }
 
             enabled = value;
+            if (value && IsAttached)
+            {
+                Owner.Engine.MarkStartsDue();
+            }
+
             if (!IsAttached || !Owner.ActiveInHierarchy || !awoken)
             {
                 return;
@@ -72,7 +85,7 @@ public abstract class Behaviour : Component
         }
     }
 
-    public bool IsActiveAndEnabled => enabled && IsAttached && Owner.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => enabled && OwnerOrNull is { ActiveInHierarchy: true };
 
     internal void Activate()
     {
@@ -80,6 +93,8 @@ public abstract class Behaviour : Component
         {
             return;
         }
+
+        Owner.Engine.MarkStartsDue();
 
         if (!awoken)
         {

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Cascade.Platform;
 
 /// <summary>
@@ -61,7 +63,12 @@ public sealed partial class Engine
     /// <summary>Rewarded videos are played as a local break, so their rewards can be had without an ad network.</summary>
     public bool LocalAds { get; internal set; }
 
-    private readonly List<Behaviour?> behaviours = new();
+    private readonly List<Behaviour> behaviours = new();
+
+    // Only the behaviours whose class overrides the call, in creation order like the full list.
+    private readonly List<Behaviour> fixedUpdating = new();
+    private readonly List<Behaviour> updating = new();
+    private readonly List<Behaviour> lateUpdating = new();
     private readonly List<Behaviour> starting = new();
     private readonly List<FrameTask?> tasks = new();
     private readonly List<IFrameAnimated?> animated = new();
@@ -109,14 +116,31 @@ public sealed partial class Engine
 
         // Activations queued during the build run in creation order now. An Awake that builds a
         // template wakes that template on its own, so this batch is taken out of the queue first.
-        var batch = pendingActivations.ToArray();
-        pendingActivations.Clear();
-        foreach (var (target, owner) in batch)
+        var count = pendingActivations.Count;
+        if (count == 0)
         {
-            if (!target.IsDestroyed && owner.Owner.ActiveInHierarchy)
+            return;
+        }
+
+        // A pooled copy: every piece made during a cascade passes through here.
+        var batch = ArrayPool<(SceneObject Target, Behaviour Owner)>.Shared.Rent(count);
+        pendingActivations.CopyTo(batch);
+        pendingActivations.Clear();
+        try
+        {
+            for (var i = 0; i < count; i++)
             {
-                owner.Activate();
+                var (target, owner) = batch[i];
+                if (!target.IsDestroyed && owner.Owner.ActiveInHierarchy)
+                {
+                    owner.Activate();
+                }
             }
+        }
+        finally
+        {
+            Array.Clear(batch, 0, count);
+            ArrayPool<(SceneObject Target, Behaviour Owner)>.Shared.Return(batch);
         }
     }
 
@@ -127,20 +151,46 @@ public sealed partial class Engine
 
     internal bool IsBuilding => buildDepth > 0;
 
-    internal void QueueActivation(Behaviour behaviour) => pendingActivations.Add((behaviour.Owner, behaviour));
+    internal void QueueActivation(Behaviour behaviour)
+    {
+        pendingActivations.Add((behaviour.Owner, behaviour));
+        startsDue = true;
+    }
+
+    // Set whenever a behaviour may have become ready to start. The behaviours waiting for their
+    // Start are mostly on hidden windows; without a change there is no need to look at them again.
+    private bool startsDue;
+
+    internal void MarkStartsDue() => startsDue = true;
 
     internal void RegisterBehaviour(Behaviour b)
     {
         behaviours.Add(b);
         starting.Add(b);
+        startsDue = true;
+        var calls = FrameCallsOf.Type(b.GetType());
+        if ((calls & FrameCalls.FixedUpdate) != 0)
+        {
+            fixedUpdating.Add(b);
+        }
+
+        if ((calls & FrameCalls.Update) != 0)
+        {
+            updating.Add(b);
+        }
+
+        if ((calls & FrameCalls.LateUpdate) != 0)
+        {
+            lateUpdating.Add(b);
+        }
     }
 
     internal void UnregisterBehaviour(Behaviour b)
     {
-        var i = behaviours.IndexOf(b);
-        if (i >= 0)
+        // Marked, not searched for in every list: the lists drop it at the end of the frame.
+        if (!b.Unregistered)
         {
-            behaviours[i] = null;
+            b.Unregistered = true;
             behavioursHaveHoles = true;
         }
 
@@ -160,6 +210,24 @@ public sealed partial class Engine
     }
 
     internal void AddTask(FrameTask t) => tasks.Add(t);
+
+    // Tasks waiting, by kind of wait.
+    private readonly int[] waiting = new int[Enum.GetValues<WaitKind>().Length];
+
+    internal void CountWait(WaitKind from, WaitKind to)
+    {
+        waiting[(int)from]--;
+        waiting[(int)to]++;
+    }
+
+    /// <summary>Whether a task may be ready in this phase: a phase no task waits for has nothing to resume.</summary>
+    private bool AnyWaitFor(WaitKind phase) => phase switch
+    {
+        WaitKind.FixedStep => waiting[(int)WaitKind.FixedStep] > 0,
+        WaitKind.EndOfFrame => waiting[(int)WaitKind.EndOfFrame] > 0,
+        _ => waiting[(int)WaitKind.Frame] + waiting[(int)WaitKind.Seconds] + waiting[(int)WaitKind.RealSeconds]
+            + waiting[(int)WaitKind.Until] + waiting[(int)WaitKind.Task] > 0,
+    };
 
     internal void MarkTaskDone() => tasksHaveHoles = true;
 
@@ -248,11 +316,11 @@ public sealed partial class Engine
         {
             Clock.AdvanceFixed();
             Clock.InFixedStep = true;
-            var count = behaviours.Count;
+            var count = fixedUpdating.Count;
             for (var i = 0; i < count; i++)
             {
-                var b = behaviours[i];
-                if (b != null && b.IsActiveAndEnabled)
+                var b = fixedUpdating[i];
+                if (!b.Unregistered && b.IsActiveAndEnabled)
                 {
                     try
                     {
@@ -269,17 +337,17 @@ public sealed partial class Engine
         }
 
         // 3. Start, then Update.
-        if (starting.Count > 0)
+        if (starting.Count > 0 && startsDue)
         {
             RunStarts();
         }
 
         {
-            var count = behaviours.Count;
+            var count = updating.Count;
             for (var i = 0; i < count; i++)
             {
-                var b = behaviours[i];
-                if (b != null && b.IsActiveAndEnabled && b.Started)
+                var b = updating[i];
+                if (!b.Unregistered && b.IsActiveAndEnabled && b.Started)
                 {
                     try
                     {
@@ -316,11 +384,11 @@ public sealed partial class Engine
 
         // 6. LateUpdate.
         {
-            var count = behaviours.Count;
+            var count = lateUpdating.Count;
             for (var i = 0; i < count; i++)
             {
-                var b = behaviours[i];
-                if (b != null && b.IsActiveAndEnabled && b.Started)
+                var b = lateUpdating[i];
+                if (!b.Unregistered && b.IsActiveAndEnabled && b.Started)
                 {
                     try
                     {
@@ -360,7 +428,8 @@ public sealed partial class Engine
 
     private void RunStarts()
     {
-        // Behaviours woken during a Start get theirs on the next frame.
+        // Behaviours woken during a Start get theirs on the next frame, and mark the next frame's starts due.
+        startsDue = false;
         var count = starting.Count;
         for (var i = 0; i < count && i < starting.Count; i++)
         {
@@ -375,6 +444,12 @@ public sealed partial class Engine
                 catch (Exception e) when (Faults.Catch(e, Where(b, nameof(b.Start))))
                 {
                 }
+                catch
+                {
+                    // A fault that ends the frame leaves the rest to start on the next one.
+                    startsDue = true;
+                    throw;
+                }
             }
         }
 
@@ -383,6 +458,11 @@ public sealed partial class Engine
 
     private void ResumeTasks(WaitKind kind)
     {
+        if (!AnyWaitFor(kind))
+        {
+            return;
+        }
+
         var frame = Clock.FrameCount;
         var now = Clock.TimePrecise;
         var unscaledNow = Clock.UnscaledTimePrecise;
@@ -438,7 +518,10 @@ public sealed partial class Engine
     {
         if (behavioursHaveHoles)
         {
-            behaviours.RemoveAll(static b => b == null);
+            behaviours.RemoveAll(static b => b.Unregistered);
+            fixedUpdating.RemoveAll(static b => b.Unregistered);
+            updating.RemoveAll(static b => b.Unregistered);
+            lateUpdating.RemoveAll(static b => b.Unregistered);
             behavioursHaveHoles = false;
         }
 
@@ -469,7 +552,7 @@ public sealed partial class Engine
         for (var i = 0; i < count; i++)
         {
             var b = behaviours[i];
-            if (b != null && b.IsActiveAndEnabled)
+            if (!b.Unregistered && b.IsActiveAndEnabled)
             {
                 try
                 {
@@ -490,7 +573,7 @@ public sealed partial class Engine
         for (var i = 0; i < count; i++)
         {
             var b = behaviours[i];
-            if (b != null && b.IsActiveAndEnabled)
+            if (!b.Unregistered && b.IsActiveAndEnabled)
             {
                 try
                 {

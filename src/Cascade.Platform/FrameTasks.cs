@@ -63,7 +63,9 @@ public sealed class FrameTask
 {
     private readonly Engine engine;
     private readonly Behaviour owner;
-    private readonly Stack<IEnumerator> stack = new(2);
+    // The innermost routine, and the ones waiting for it (made only when a routine nests another).
+    private IEnumerator? top;
+    private Stack<IEnumerator>? outer;
     private WaitKind wait;
     private long waitFrame;
     private long waitFixedStep;
@@ -76,12 +78,23 @@ public sealed class FrameTask
     {
         this.engine = engine;
         this.owner = owner;
-        stack.Push(routine);
+        top = routine;
     }
 
     public bool IsDone { get; private set; }
 
     public Behaviour Owner => owner;
+
+    // Every change of wait is counted by the engine, so a phase no task waits for is skipped.
+    private WaitKind Wait
+    {
+        get => wait;
+        set
+        {
+            engine.CountWait(wait, value);
+            wait = value;
+        }
+    }
 
     internal bool IsReady(WaitKind phase, long frame, double now, double unscaledNow)
     {
@@ -139,7 +152,7 @@ public sealed class FrameTask
         var clock = engine.Clock;
         while (!IsDone)
         {
-            var routine = stack.Peek();
+            var routine = top!;
             if (!routine.MoveNext())
             {
                 // The routine may have hidden its own object on its way out, which stopped this task.
@@ -148,13 +161,14 @@ public sealed class FrameTask
                     return;
                 }
 
-                stack.Pop();
-                if (stack.Count == 0)
+                if (outer is not { Count: > 0 })
                 {
+                    top = null;
                     Finish();
                     return;
                 }
 
+                top = outer.Pop();
                 continue;
             }
 
@@ -168,22 +182,22 @@ public sealed class FrameTask
             switch (routine.Current)
             {
                 case null:
-                    wait = WaitKind.Frame;
+                    Wait = WaitKind.Frame;
                     return;
                 case WaitForSeconds s:
-                    wait = WaitKind.Seconds;
+                    Wait = WaitKind.Seconds;
                     resumeAt = clock.TimePrecise + s.Seconds;
                     return;
                 case WaitForRealSeconds r:
-                    wait = WaitKind.RealSeconds;
+                    Wait = WaitKind.RealSeconds;
                     resumeAt = clock.UnscaledTimePrecise + r.Seconds;
                     return;
                 case WaitForFixedStep:
-                    wait = WaitKind.FixedStep;
+                    Wait = WaitKind.FixedStep;
                     waitFixedStep = clock.FixedStepCount;
                     return;
                 case WaitForEndOfFrame:
-                    wait = WaitKind.EndOfFrame;
+                    Wait = WaitKind.EndOfFrame;
                     return;
                 case WaitUntil u:
                     if (u.Condition())
@@ -191,11 +205,12 @@ public sealed class FrameTask
                         continue;
                     }
 
-                    wait = WaitKind.Until;
+                    Wait = WaitKind.Until;
                     until = u.Condition;
                     return;
                 case IEnumerator nested:
-                    stack.Push(nested);
+                    (outer ??= new(2)).Push(routine);
+                    top = nested;
                     continue;
                 case TaskHandle handle:
                     if (handle.IsDone)
@@ -203,11 +218,11 @@ public sealed class FrameTask
                         continue;
                     }
 
-                    wait = WaitKind.Task;
+                    Wait = WaitKind.Task;
                     awaited = handle.Task;
                     return;
                 default:
-                    wait = WaitKind.Frame;
+                    Wait = WaitKind.Frame;
                     return;
             }
         }
@@ -224,7 +239,7 @@ public sealed class FrameTask
     private void Finish()
     {
         IsDone = true;
-        wait = WaitKind.None;
+        Wait = WaitKind.None;
         until = null;
         awaited = null;
         owner.ForgetTask(this);
@@ -241,9 +256,15 @@ public sealed class FrameTask
     // however the task ended: stopped, its object hidden, or a fault.
     private void DisposeRoutines()
     {
-        while (stack.Count > 0)
+        if (top != null)
         {
-            (stack.Pop() as IDisposable)?.Dispose();
+            (top as IDisposable)?.Dispose();
+            top = null;
+        }
+
+        while (outer is { Count: > 0 })
+        {
+            (outer.Pop() as IDisposable)?.Dispose();
         }
     }
 }

@@ -34,6 +34,9 @@ public sealed class Animator : Behaviour, IFrameAnimated
     // Bumped on every state entry, so an advance can tell that an event moved the animator on.
     private int generation;
 
+    // Set when the transitions were checked and none held; what they read has not changed since.
+    private bool transitionsChecked;
+
     public Animator()
     {
     }
@@ -56,6 +59,7 @@ public sealed class Animator : Behaviour, IFrameAnimated
             values = [];
             state = null;
             generation++;
+            transitionsChecked = false;
             if (value == null)
             {
                 return;
@@ -113,17 +117,23 @@ public sealed class Animator : Behaviour, IFrameAnimated
     /// <summary>Jumps to a state and plays it from the start. On a hidden object it lasts until the next show, which enters the default state.</summary>
     public void Play(string stateName) => Enter(RequireController().GetState(stateName));
 
-    public void SetTrigger(string name) => values[Index(name, AnimatorParameterType.Trigger)] = 1;
+    public void SetTrigger(string name) => SetValue(Index(name, AnimatorParameterType.Trigger), 1);
 
-    public void ResetTrigger(string name) => values[Index(name, AnimatorParameterType.Trigger)] = 0;
+    public void ResetTrigger(string name) => SetValue(Index(name, AnimatorParameterType.Trigger), 0);
 
-    public void SetBool(string name, bool value) => values[Index(name, AnimatorParameterType.Bool)] = value ? 1 : 0;
+    public void SetBool(string name, bool value) => SetValue(Index(name, AnimatorParameterType.Bool), value ? 1 : 0);
 
     public bool GetBool(string name) => values[Index(name, AnimatorParameterType.Bool)] != 0;
 
-    public void SetInteger(string name, int value) => values[Index(name, AnimatorParameterType.Integer)] = value;
+    public void SetInteger(string name, int value) => SetValue(Index(name, AnimatorParameterType.Integer), value);
 
     public int GetInteger(string name) => values[Index(name, AnimatorParameterType.Integer)];
+
+    private void SetValue(int index, int value)
+    {
+        values[index] = value;
+        transitionsChecked = false;
+    }
 
     protected internal override void OnEnable()
     {
@@ -204,7 +214,12 @@ public sealed class Animator : Behaviour, IFrameAnimated
             }
 
             time = target;
-            clipEnded = ends;
+            if (ends)
+            {
+                clipEnded = true;
+                transitionsChecked = false;
+            }
+
             return true;
         }
 
@@ -220,6 +235,7 @@ public sealed class Animator : Behaviour, IFrameAnimated
             nextEvent = 0;
             loops++;
             clipEnded = true;
+            transitionsChecked = false;
 
             // A very short loop at a high speed must not fire its events hundreds of times in one frame.
             if (++wraps == 4)
@@ -340,6 +356,12 @@ public sealed class Animator : Behaviour, IFrameAnimated
 
     private void TryTransition()
     {
+        // Transitions read only the parameters, the state and whether its clip has ended.
+        if (transitionsChecked)
+        {
+            return;
+        }
+
         var any = controller!.AnyStateTransitions;
         for (var i = 0; i < any.Count; i++)
         {
@@ -360,6 +382,8 @@ public sealed class Animator : Behaviour, IFrameAnimated
                 return;
             }
         }
+
+        transitionsChecked = true;
     }
 
     private bool Holds(AnimatorTransition t)
@@ -418,6 +442,7 @@ public sealed class Animator : Behaviour, IFrameAnimated
         {
             state = null;
             generation++;
+            transitionsChecked = false;
         }
     }
 
@@ -430,6 +455,7 @@ public sealed class Animator : Behaviour, IFrameAnimated
         clipEnded = false;
         endPoseWritten = false;
         generation++;
+        transitionsChecked = false;
         targets = s.Clip == null ? [] : Resolve(s.Clip);
     }
 

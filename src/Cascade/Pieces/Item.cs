@@ -94,7 +94,14 @@ public sealed partial class Item : Behaviour
 
     public float yScale;
 
-    private TaskHandle idleTask;
+    // The idle motion, a step each fixed step: a field each rather than a task for each of the
+    // board's pieces, which the frame would resume fifty times a second.
+    private bool idling;
+    private bool idleShrinking;
+    private float idleLower;
+    private float idleUpper;
+    private float idleSpeed;
+    private long idleSince;
 
     // A stable hash for the board scan's visited set: the object's creation number.
     private int identity = -1;
@@ -252,52 +259,57 @@ public sealed partial class Item : Behaviour
         }
     }
 
-    /// <summary>Starts the idle motion, in place of one already running.</summary>
+    /// <summary>Starts the idle motion, in place of one already running (two at once would breathe twice as fast).</summary>
     public void StartIdleAnim()
     {
-        // Two motions at once would breathe twice as fast.
-        idleTask.Stop();
-        idleTask = StartTask(AnimIdleStart());
+        idling = true;
+        idleShrinking = true;
+        idleLower = xScale - 0.05f;
+        idleUpper = xScale;
+        idleSpeed = GameRandom.Cosmetic.Range(0.02f, 0.07f);
+
+        // Its first step is the next fixed step, not one under way.
+        idleSince = Owner.Engine.Clock.FixedStepCount;
     }
 
-    public void StopIdleAnim() => idleTask.Stop();
+    public void StopIdleAnim() => idling = false;
 
-    /// <summary>A slow squash and stretch around the piece's scale, for as long as the piece lives.</summary>
-    private IEnumerator AnimIdleStart()
+    /// <summary>A slow squash and stretch around the piece's scale, for as long as the piece lives and is shown.</summary>
+    protected override void FixedUpdate()
     {
-        var lower = xScale - 0.05f;
-        var upper = xScale;
-        var speed = GameRandom.Cosmetic.Range(0.02f, 0.07f);
-        var shrinking = true;
-        while (true)
+        if (!idling || Owner.Engine.Clock.FixedStepCount <= idleSince)
         {
-            yield return WaitForFixedStep.Instance;
-            var step = GameTime.FixedDeltaTime * speed;
-            if (shrinking)
+            return;
+        }
+
+        var step = GameTime.FixedDeltaTime * idleSpeed;
+        if (idleShrinking)
+        {
+            if (xScale > idleLower)
             {
-                if (xScale > lower)
-                {
-                    xScale -= step;
-                    yScale += step;
-                }
-                else
-                {
-                    shrinking = false;
-                }
-            }
-            else if (xScale < upper)
-            {
-                xScale += step;
-                yScale -= step;
+                xScale -= step;
+                yScale += step;
             }
             else
             {
-                shrinking = true;
+                idleShrinking = false;
             }
-
-            Owner.LocalScale = new Vector3(xScale, yScale, 1f);
         }
+        else if (xScale < idleUpper)
+        {
+            xScale += step;
+            yScale -= step;
+        }
+        else
+        {
+            idleShrinking = true;
+        }
+
+        Owner.LocalScale = new Vector3(xScale, yScale, 1f);
     }
+
+    // Hiding a piece ends its idle motion, as it ends its tasks.
+    protected override void OnDisable() => idling = false;
 
     /// <summary>Called by the end of the removal animation.</summary>
     public void SetAnimationDestroyingFinished() => animationFinished = true;

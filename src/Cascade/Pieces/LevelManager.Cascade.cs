@@ -355,18 +355,7 @@ public sealed partial class LevelManager
     }
 
     /// <summary>True when no piece is still playing its removal.</summary>
-    public bool IsAllDestoyFinished()
-    {
-        foreach (var piece in PiecesOnBoard())
-        {
-            if (piece.destroying && !piece.animationFinished)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
+    public bool IsAllDestoyFinished() => !AnyPieceOnBoard(static piece => piece.destroying && !piece.animationFinished);
 
     /// <summary>True when no piece is falling (always during the end-of-level bonus).</summary>
     public bool IsAllItemsFallDown()
@@ -376,15 +365,7 @@ public sealed partial class LevelManager
             return true;
         }
 
-        foreach (var piece in PiecesOnBoard())
-        {
-            if (piece.falling)
-            {
-                return false;
-            }
-        }
-
-        return true;
+        return !AnyPieceOnBoard(static piece => piece.falling);
     }
 
     /// <summary>Removes every piece but ingredients: faded without effects, or removed without points.</summary>

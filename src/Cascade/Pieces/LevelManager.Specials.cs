@@ -101,7 +101,7 @@ public sealed partial class LevelManager
 
         foreach (var child in GameField.Children)
         {
-            if (child.Tag == "Item" && !child.IsDestroyed && !child.IsDestroyPending && child.GetComponent<Item>() is { } piece)
+            if (PieceOf(child) is { } piece)
             {
                 list.Add(piece);
             }
@@ -109,4 +109,27 @@ public sealed partial class LevelManager
 
         return list;
     }
+
+    /// <summary>Whether a piece of <see cref="PiecesOnBoard"/> passes the test; builds no list, for the polls of every frame.</summary>
+    public bool AnyPieceOnBoard(Func<Item, bool> test)
+    {
+        if (GameField == null)
+        {
+            return false;
+        }
+
+        var children = GameField.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (PieceOf(children[i]) is { } piece && test(piece))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static Item? PieceOf(SceneObject child) =>
+        child.Tag == "Item" && !child.IsDestroyed && !child.IsDestroyPending ? child.GetComponent<Item>() : null;
 }

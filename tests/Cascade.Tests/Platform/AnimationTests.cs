@@ -290,6 +290,34 @@ public class AnimationTests
     }
 
     [Fact]
+    public void A_condition_is_seen_when_it_changes_however_long_the_state_has_waited()
+    {
+        using var s = new EmptyScene();
+        var c = new AnimatorController("lamp");
+        c.AddState("Off", new AnimationClip("flicker", 0.5f, loop: true));
+        c.AddState("On");
+        c.AddState("Gone");
+        c.AddTransition("Off", "On").AfterClip().WhenBool("lit", true);
+        c.AddTransition("On", "Gone").WhenInt("level", IntCompare.Greater, 2);
+        var animator = new SceneObject("lamp").AddComponent(new Animator(c));
+
+        // The bool alone is not enough: the first loop has to end too.
+        s.Host.RunSeconds(0.2f);
+        animator.SetBool("lit", true);
+        s.Host.RunSeconds(0.2f);
+        Assert.True(animator.IsPlaying("Off"));
+        Assert.True(s.Host.RunUntil(() => animator.IsPlaying("On"), 0.2f));
+
+        s.Host.RunSeconds(1f);
+        animator.SetInteger("level", 2);
+        s.Host.RunSeconds(0.5f);
+        Assert.True(animator.IsPlaying("On"));
+        animator.SetInteger("level", 3);
+        s.Host.Frame();
+        Assert.True(animator.IsPlaying("Gone"));
+    }
+
+    [Fact]
     public void Controllers_are_shared_but_parameters_belong_to_each_animator()
     {
         using var s = new EmptyScene();
