@@ -45,6 +45,7 @@ internal sealed partial class SpriteArt
         ["ui/star/lit"] = ("star", uiGold),
         ["ui/star/empty"] = ("slot", uiInk),
         ["map/star"] = ("star", uiGold),
+        ["map/star/empty"] = ("slot", uiInk),
         ["ui/icon/check"] = ("check", GameColor.White),
         ["ui/icon/cross"] = ("cross", GameColor.White),
         ["ui/icon/off"] = ("cross", GameColor.White),

@@ -191,6 +191,34 @@ public sealed class MapTests
     }
 
     [Fact]
+    public void A_level_opened_since_the_last_look_bursts_its_lock_once_and_one_open_before_does_not()
+    {
+        var store = Returning(lifes: 5);
+        store.SetInt("Score1", 500);
+        var (host, _) = Game(store);
+        using var game = host;
+        var levelsMap = host.Scene.Find("Levels")!;
+        Assert.False(Entry(host, 2).FindRequired("Unlocking").ActiveSelf);
+
+        store.SetInt("Score2", 700);
+        levelsMap.SetActive(false);
+        levelsMap.SetActive(true);
+        host.Frame();
+        Assert.False(Entry(host, 3).FindRequired("Lock").ActiveSelf);
+        Assert.True(Entry(host, 3).FindRequired("Unlocking").ActiveSelf);
+        Assert.False(Entry(host, 2).FindRequired("Unlocking").ActiveSelf);
+
+        host.RunSeconds(Cascade.UI.Level.UnlockSeconds + 0.1f);
+        Assert.False(Entry(host, 3).FindRequired("Unlocking").ActiveSelf);
+        Assert.Equal(Vector3.One, Entry(host, 3).FindRequired("Label").LocalScale);
+
+        levelsMap.SetActive(false);
+        levelsMap.SetActive(true);
+        host.Frame();
+        Assert.False(Entry(host, 3).FindRequired("Unlocking").ActiveSelf);
+    }
+
+    [Fact]
     public void A_win_shows_on_the_map_when_it_is_shown_again_and_an_unreadable_level_is_not_offered()
     {
         var store = Returning(lifes: 5);
