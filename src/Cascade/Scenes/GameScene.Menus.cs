@@ -304,27 +304,26 @@ public static partial class GameScene
         var (root, image, menu) = Window(global, "PreFailed", "", new Vector2(10, 10), OneShot("out of moves", 0.9f, clip));
         image.GetRequiredComponent<Image>().Visible = false;
 
-        var banner = UiBuild.Image(root, "Banner", "ui/panel", new Vector2(0, 120), new Vector2(640, 520));
-        Text(banner, "Title", "Almost there!", new Vector2(0, 190), new Vector2(560, 80), 56, Palette.Gold);
+        // The buttons slide with the banner and sit inside it; the title is written when the offer shows.
+        var banner = UiBuild.Image(root, "Banner", "ui/panel", new Vector2(0, 60), new Vector2(640, 800));
+        Text(banner, "Title", "Out of moves!", new Vector2(0, 310), new Vector2(560, 80), 56, Palette.Gold);
         var targets = new SceneObject("Targets", banner);
-        GoalMarks(targets, 60);
-        var limit = new SceneObject("Limit", banner) { LocalPosition = new Vector3(0, -110, 0) };
+        GoalMarks(targets, 200);
+        var limit = new SceneObject("Limit", banner) { LocalPosition = new Vector3(0, 30, 0) };
         var icon = Picture(limit, "Icon", "icon/limit/moves", new Vector2(-120, 0), new Vector2(56, 56));
         icon.AddComponent<MovesLabel>().sprites = ["icon/limit/moves", "icon/limit/time"];
         Text(limit, "Caption", "Keep playing?", new Vector2(40, 0), new Vector2(300, 50), 34);
 
         SceneObject? buy = null;
-        buy = UiBuild.Button(root, "Buy", "ui/button/moves", new Vector2(0, -215), new Vector2(360, 110), "", () => menu.BuyFailed(buy!)).Owner;
+        buy = UiBuild.Button(root, "Buy", "ui/button/moves", new Vector2(0, -60), new Vector2(380, 110), "", () => menu.BuyFailed(buy!)).Owner;
         buy.AddComponent<OfferCaption>().caption = Text(buy, "Text", "", new Vector2(-50, 0), new Vector2(220, 60), 40);
-        GemPrice(buy, new Vector2(110, 0));
+        GemPrice(buy, new Vector2(120, 0));
         var offer = root.AddComponent<PreFailed>();
         offer.buyButtons = ["ui/button/moves", "ui/button/time"];
         offer.buyButton = buy.GetRequiredComponent<Image>();
 
-        UiBuild.Button(root, "Video", "ui/button/yellow", new Vector2(0, -330), new Vector2(360, 90), "Watch a video", menu.ShowAds).Owner.SetActive(false);
-
-        // Above the boost buttons, which stay visible under the dim.
-        UiBuild.Button(root, "GiveUp", "ui/button/red", new Vector2(0, -440), new Vector2(260, 84), "Give up", menu.GiveUp);
+        UiBuild.Button(root, "Video", "ui/button/yellow", new Vector2(0, -175), new Vector2(380, 90), "Watch a video", menu.ShowAds).Owner.SetActive(false);
+        UiBuild.Button(root, "GiveUp", "ui/button/red", new Vector2(0, -280), new Vector2(260, 84), "Give up", menu.GiveUp);
     }
 
     private static void AddLifeShop(SceneObject global)

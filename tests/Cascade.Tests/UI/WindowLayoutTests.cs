@@ -1,0 +1,38 @@
+using static Cascade.Tests.Progress.ProgressGame;
+using static Cascade.Tests.UI.WindowFlowTests;
+
+namespace Cascade.Tests.UI;
+
+/// <summary>What the windows say and show beyond their buttons: the offer's words, the help pages' place.</summary>
+public sealed class WindowLayoutTests
+{
+    // Level 1 asks for 1500 points; a blocks goal of 20 is put on it where the case has one.
+    [Theory]
+    [InlineData(1470, 0, 0, LIMIT.MOVES, "Almost there!")]
+    [InlineData(1000, 0, 0, LIMIT.MOVES, "Not far now!")]
+    [InlineData(100, 0, 0, LIMIT.MOVES, "Out of moves!")]
+    [InlineData(100, 0, 0, LIMIT.TIME, "Out of time!")]
+    [InlineData(1470, 20, 12, LIMIT.MOVES, "Out of moves!")]
+    [InlineData(1500, 20, 2, LIMIT.MOVES, "Almost there!")]
+    [InlineData(200, 20, 1, LIMIT.MOVES, "Out of moves!")]
+    public void The_out_of_moves_offer_cheers_only_as_far_as_the_goal_is_near(int score, int blocksAtStart, int blocksLeft, LIMIT limit, string title)
+    {
+        using var host = Game(Returning(lifes: 5));
+        var lm = StartLevel(host, 1);
+        if (blocksAtStart > 0)
+        {
+            lm.target = Target.BLOCKS;
+            lm.GoalAtStart = blocksAtStart;
+            lm.TargetBlocks = blocksLeft;
+        }
+
+        lm.limitType = limit;
+        LevelManager.Score = score;
+        lm.Limit = 0;
+        lm.CheckWinLose();
+        host.RunSeconds(0.6f);
+
+        Assert.True(Shown(host, "CanvasGlobal/PreFailed"));
+        Assert.Equal(title, Text(host, "CanvasGlobal/PreFailed/Banner/Title"));
+    }
+}
