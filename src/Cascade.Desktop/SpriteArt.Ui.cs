@@ -50,6 +50,7 @@ internal sealed partial class SpriteArt
         ["ui/icon/cross"] = ("cross", GameColor.White),
         ["ui/icon/off"] = ("cross", GameColor.White),
         ["ui/icon/plus"] = ("plus", uiLeaf),
+        ["ui/icon/add"] = ("add", GameColor.White),
         ["ui/icon/lock"] = ("shade-lock", GameColor.White),
         ["ui/icon/lifes"] = ("heart", uiRed),
         ["ui/icon/gems"] = ("gem", uiGemBlue),

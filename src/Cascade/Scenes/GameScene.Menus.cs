@@ -191,8 +191,9 @@ public static partial class GameScene
     private static void AddMenuPlay(SceneObject global)
     {
         var (_, panel, menu) = Window(global, "MenuPlay", "", new Vector2(640, 860));
-        Text(panel, "Title", "Level", new Vector2(-70, 350), new Vector2(240, 90), 64, Palette.Gold).Align = TextAlign.Right;
-        Counter(panel, "Level", new Vector2(135, 350), new Vector2(140, 90), 64, Palette.Gold).Align = TextAlign.Left;
+        // "Level" and its number are two labels: the gap between them is the space, a font space wide.
+        Text(panel, "Title", "Level", new Vector2(-84, 350), new Vector2(240, 90), 64, Palette.Gold).Align = TextAlign.Right;
+        Counter(panel, "Level", new Vector2(136, 350), new Vector2(140, 90), 64, Palette.Gold).Align = TextAlign.Left;
         StarRow(panel, 225, 110);
         Counter(panel, "TargetDescription1", new Vector2(0, 100), new Vector2(560, 80), 34);
         Counter(panel, "BestScore", new Vector2(0, 40), new Vector2(560, 50), 32, Palette.Gold);
@@ -372,8 +373,8 @@ public static partial class GameScene
         new("boost/ExtraTime", "Thirty more seconds in a timed level.", [1, 3, 5], [10, 25, 40]),
         new("boost/Bomb", "Blow up the pieces around the one you tap.", [1, 3, 5], [10, 25, 40]),
         new("boost/Colorful_bomb", "Start a level with a colour bomb.", [1, 3, 5], [15, 38, 60]),
-        new("boost/Hand", "Swap any two neighbouring pieces, no line needed.", [1, 3, 5], [8, 20, 32]),
-        new("boost/Random_color", "Turn the pieces around the one you tap into one colour.", [1, 3, 5], [10, 25, 40]),
+        new("boost/Hand", "Swap any two neighbours, no line needed.", [1, 3, 5], [8, 20, 32]),
+        new("boost/Random_color", "Turn the pieces around your tap one colour.", [1, 3, 5], [10, 25, 40]),
     ];
 
     private static void AddBoostShop(SceneObject global)
@@ -492,7 +493,7 @@ public static partial class GameScene
     private static void AddPrePlay(SceneObject canvas)
     {
         var (root, panel, _) = Window(canvas, "PrePlay", "", new Vector2(600, 560), PrePlayController);
-        Text(panel, "Title", "Level", new Vector2(-60, 200), new Vector2(220, 80), 56, Palette.Gold).Align = TextAlign.Right;
+        Text(panel, "Title", "Level", new Vector2(-72, 200), new Vector2(220, 80), 56, Palette.Gold).Align = TextAlign.Right;
         Counter(panel, "Level", new Vector2(130, 200), new Vector2(140, 80), 56, Palette.Gold).Align = TextAlign.Left;
         Counter(panel, "TargetDescription1", new Vector2(0, 110), new Vector2(540, 70), 32);
 
@@ -593,10 +594,13 @@ public static partial class GameScene
         var hud = new SceneObject("MapHud", canvas) { LocalPosition = new Vector3(0, 590, 0) };
         var menu = hud.AddComponent<AnimationManager>();
         menu.PlayOnEnable = false;
-        UiBuild.Button(hud, "BuyLife", "ui/button/green", new Vector2(10, 0), new Vector2(52, 52), "+", menu.BuyLifeShop);
+        // The "+" is a drawn mark: the font's plus is a few pixels wide on a button this small.
+        var buyLife = UiBuild.Button(hud, "BuyLife", "ui/button/green", new Vector2(10, 0), new Vector2(52, 52), "", menu.BuyLifeShop).Owner;
+        Picture(buyLife, "Plus", "ui/icon/add", Vector2.Zero, new Vector2(40, 40));
         Picture(hud, "Gem", "ui/icon/gems", new Vector2(110, 0), new Vector2(52, 52));
         Counter(hud, "Gems", new Vector2(175, 0), new Vector2(90, 56), 40);
-        UiBuild.Button(hud, "BuyGems", "ui/button/green", new Vector2(245, 0), new Vector2(52, 52), "+", menu.BuyGems);
+        var buyGems = UiBuild.Button(hud, "BuyGems", "ui/button/green", new Vector2(245, 0), new Vector2(52, 52), "", menu.BuyGems).Owner;
+        Picture(buyGems, "Plus", "ui/icon/add", Vector2.Zero, new Vector2(40, 40));
         GUIEvents? events = null;
         var settings = UiBuild.Button(hud, "Settings", "ui/button/blue", new Vector2(318, 0), new Vector2(64, 64), "", () => events!.Settings()).Owner;
         Picture(settings, "Icon", "ui/icon/settings", Vector2.Zero, new Vector2(44, 44));
