@@ -20,13 +20,11 @@ public static partial class GameScene
         // The overlay draws over the world: on the map the entries carry their own backdrop, so this one stays unseen.
         UiBuild.Background(canvas, "ui/background/map").GetRequiredComponent<Image>().Visible = false;
         // The map's header band under the lives and gems, as high as they are: solid, so the entries scroll
-        // out of sight under it. Only a picture, like the backdrop.
-        var title = UiBuild.Image(canvas, "Title", "ui/map/header", new Vector2(0, 592), new Vector2(GameScreen.Width, 96));
-        title.GetRequiredComponent<Image>().RaycastTarget = false;
+        // out of sight under it, and it takes the taps there, so a hidden entry is out of reach too.
+        UiBuild.Image(canvas, "Title", "ui/map/header", new Vector2(0, 592), new Vector2(GameScreen.Width, 96));
 
         // The prompt sits on a band of its own at the foot, never over an entry.
-        var footer = UiBuild.Image(canvas, "Footer", "ui/map/header", new Vector2(0, -606), new Vector2(GameScreen.Width, 68));
-        footer.GetRequiredComponent<Image>().RaycastTarget = false;
+        UiBuild.Image(canvas, "Footer", "ui/map/header", new Vector2(0, -606), new Vector2(GameScreen.Width, 68));
         UiBuild.Label(canvas, "Status", "Pick a level", new Vector2(0, -606), new Vector2(680, 56), 34, Color.White, Palette.TextOutline);
 
         // Shared overlay for the menu windows, drawn above the level view.
