@@ -71,7 +71,23 @@ public sealed class FitPanel : Behaviour
     }
 
     /// <summary>The panel's height for the rows shown now.</summary>
-    public float Height => Header + rows.Where(Shown).Sum(r => r.Height) + Footer;
+    public float Height
+    {
+        get
+        {
+            // Asked every frame while the window is open: a plain loop, nothing allocated.
+            var height = Header + Footer;
+            foreach (var row in rows)
+            {
+                if (Shown(row))
+                {
+                    height += row.Height;
+                }
+            }
+
+            return height;
+        }
+    }
 
     protected override void OnEnable() => Layout();
 
@@ -97,8 +113,13 @@ public sealed class FitPanel : Behaviour
         laidOut = height;
         panel.Size = panel.Size with { Y = height };
         var y = height / 2 - Header;
-        foreach (var row in rows.Where(Shown))
+        foreach (var row in rows)
         {
+            if (!Shown(row))
+            {
+                continue;
+            }
+
             foreach (var part in row.Parts)
             {
                 part.LocalPosition = part.LocalPosition with { Y = y - row.Height / 2 };
