@@ -199,6 +199,55 @@ internal sealed class Gallery(string folder)
         {
             yield return step;
         }
+
+        foreach (var step in MapAndHelp(global))
+        {
+            yield return step;
+        }
+    }
+
+    // The help pages' marks, and the map with earned stars and a level opening as the player looks.
+    private static IEnumerable<string?> MapAndHelp(SceneObject global)
+    {
+        foreach (var name in new[] { "GemsShop", "LiveShop" })
+        {
+            global.FindRequired(name).SetActive(false);
+        }
+
+        var help = global.FindRequired("Tutorial");
+        help.SetActive(true);
+        var pages = help.GetRequiredComponent<Tutorial>();
+        foreach (var step in Wait(0.5f))
+        {
+            yield return step;
+        }
+
+        yield return "40-help-swap";
+        for (var page = 1; page < GameScene.TutorialPages.Length; page++)
+        {
+            pages.Next();
+            yield return null;
+            if (GameScene.TutorialPages[page].Sprite == "tutorial/goals")
+            {
+                yield return "41-help-goals";
+            }
+        }
+
+        help.SetActive(false);
+        var store = Engine.Current.Store;
+        // Level 1 won with three stars; level 3 won just now, so level 4 opens as the map shows.
+        store.SetInt("Score1", 4600);
+        store.SetInt(SavedKeys.Stars(1), 3);
+        store.SetInt("Score3", 900);
+        var levels = SceneLoader.FindRequired("Levels");
+        levels.SetActive(false);
+        levels.SetActive(true);
+        foreach (var step in Wait(0.2f))
+        {
+            yield return step;
+        }
+
+        yield return "42-map-unlock";
     }
 
     // The answers to the player's own clicks: a picked piece, the leave question, a short purse, a chosen boost, the finale's hint.

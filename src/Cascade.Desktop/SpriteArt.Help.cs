@@ -50,10 +50,10 @@ internal sealed partial class SpriteArt
             }
         }
 
+        // One two-headed arrow across the very pair that swaps, drawn over the pieces.
         var from = origin + new Vector2(cell * 1.5f, cell * 1.5f);
         var to = origin + new Vector2(cell * 1.5f, cell * 0.5f);
-        CurvedArrow(from + new Vector2(cell * 0.62f, 0), to + new Vector2(cell * 0.62f, 0), cell, pen);
-        CurvedArrow(to - new Vector2(cell * 0.62f, 0), from - new Vector2(cell * 0.62f, 0), cell, pen);
+        SwapArrow(from + new Vector2(0, cell * 0.1f), to - new Vector2(0, cell * 0.1f), cell * 0.09f, pen);
         // Hand pointing at the piece to move.
         Rlgl.PushMatrix();
         Rlgl.Translatef(from.X + cell * 0.3f, from.Y + cell * 0.72f, 0);
@@ -122,11 +122,12 @@ internal sealed partial class SpriteArt
 
     private void GoalsPage(float s, UiPen pen)
     {
-        var tile = s * 0.34f;
+        // Smaller tiles with room under each for the goal's name, which the window writes there.
+        var tile = s * 0.26f;
         (string Glyph, GameColor Colour)[] goals = [("star", uiGold), ("collect", GameColor.White), ("ingredient", GameColor.White), ("blocks", GameColor.White)];
         for (var i = 0; i < goals.Length; i++)
         {
-            var at = new Vector2((i % 2 - 0.5f) * tile * 1.15f, (i / 2 - 0.5f) * tile * 1.15f - s * 0.05f);
+            var at = new Vector2((i % 2 - 0.5f) * s * 0.44f, i / 2 == 0 ? -s * 0.26f : s * 0.12f);
             Rounded(at - new Vector2(tile / 2, tile / 2), new Vector2(tile, tile), tile * 0.18f, Shade(Paint.Hex("#33246f"), pen.Tint, pen.State));
             Rlgl.PushMatrix();
             Rlgl.Translatef(at.X, at.Y, 0);
@@ -185,17 +186,25 @@ internal sealed partial class SpriteArt
         Raylib.DrawTriangle(to, head - side * thick * 1.3f, head + side * thick * 1.3f, pen.Of(GameColor.White));
     }
 
-    private static void CurvedArrow(Vector2 from, Vector2 to, float cell, UiPen pen)
+    /// <summary>A white arrow with a head at each end and a dark rim, so it reads over the pieces.</summary>
+    private static void SwapArrow(Vector2 a, Vector2 b, float thick, UiPen pen)
     {
-        var mid = (from + to) / 2;
-        var bow = Vector2.Normalize(new Vector2(-(to - from).Y, (to - from).X)) * cell * 0.22f;
-        var control = mid - bow;
-        var end = to - Vector2.Normalize(to - control) * cell * 0.12f;
-        Raylib.DrawSplineSegmentBezierQuadratic(from, control, end, cell * 0.07f, pen.Of(GameColor.White));
-        var dir = Vector2.Normalize(to - control);
-        var side = new Vector2(-dir.Y, dir.X) * cell * 0.1f;
-        Raylib.DrawTriangle(to, end + side, end - side, pen.Of(GameColor.White));
-        Raylib.DrawTriangle(to, end - side, end + side, pen.Of(GameColor.White));
+        var dir = Vector2.Normalize(b - a);
+        foreach (var (grow, colour) in new[] { (thick * 0.45f, uiInk), (0f, GameColor.White) })
+        {
+            var t = thick + grow * 2;
+            var tipA = a - dir * grow * 1.4f;
+            var tipB = b + dir * grow * 1.4f;
+            var headA = a + dir * thick * 2.2f;
+            var headB = b - dir * thick * 2.2f;
+            var side = new Vector2(-dir.Y, dir.X) * (thick * 1.5f + grow * 1.6f);
+            Raylib.DrawLineEx(headA, headB, t, pen.Of(colour));
+            foreach (var (tip, head) in new[] { (tipA, headA), (tipB, headB) })
+            {
+                Raylib.DrawTriangle(tip, head + side, head - side, pen.Of(colour));
+                Raylib.DrawTriangle(tip, head - side, head + side, pen.Of(colour));
+            }
+        }
     }
 
     private static void Plus(Vector2 at, float r, UiPen pen)

@@ -32,6 +32,13 @@ internal sealed partial class SpriteArt
                 Rect(new Vector2(-r * 0.5f, -r * 0.14f), new Vector2(r, r * 0.28f), Shade(GameColor.White, pen.Tint, pen.State));
                 Rect(new Vector2(-r * 0.14f, -r * 0.5f), new Vector2(r * 0.28f, r), Shade(GameColor.White, pen.Tint, pen.State));
                 return;
+            case "add":
+                // A plus that reads on a small button: thick white bars on a dark outline.
+                Rounded(new Vector2(-r * 0.86f, -r * 0.3f), new Vector2(r * 1.72f, r * 0.6f), r * 0.16f, Shade(uiInk, pen.Tint, pen.State));
+                Rounded(new Vector2(-r * 0.3f, -r * 0.86f), new Vector2(r * 0.6f, r * 1.72f), r * 0.16f, Shade(uiInk, pen.Tint, pen.State));
+                Rounded(new Vector2(-r * 0.72f, -r * 0.17f), new Vector2(r * 1.44f, r * 0.34f), r * 0.1f, Shade(GameColor.White, pen.Tint, pen.State));
+                Rounded(new Vector2(-r * 0.17f, -r * 0.72f), new Vector2(r * 0.34f, r * 1.44f), r * 0.1f, Shade(GameColor.White, pen.Tint, pen.State));
+                return;
             case "blocks":
                 Draw("block/single", new Vector2(r * 2, r * 2), pen.Tint, pen.State);
                 return;

@@ -86,6 +86,30 @@ public sealed partial class LevelManager
             blocksObject?.SetActive(false);
             scoreTargetObject?.SetActive(true);
         }
+
+        GoalAtStart = target switch
+        {
+            Target.BLOCKS => TargetBlocks,
+            Target.INGREDIENT or Target.COLLECT => ingrCountTarget[0] + ingrCountTarget[1],
+            _ => 0,
+        };
+    }
+
+    /// <summary>How much the goal asked for when the level began (blocks or pieces); 0 for a score goal. Set by <see cref="InitTargets"/>.</summary>
+    public int GoalAtStart { get; set; }
+
+    /// <summary>The share of the goal, or of the one-star score, still missing: 0 when both are met, 1 when nothing is done.</summary>
+    public float ShareLeft()
+    {
+        var score = star1 > 0 ? Math.Max(0, star1 - Score) / (float)star1 : 0f;
+        var left = target switch
+        {
+            Target.BLOCKS => TargetBlocks,
+            Target.INGREDIENT or Target.COLLECT => Math.Max(0, ingrCountTarget[0]) + Math.Max(0, ingrCountTarget[1]),
+            _ => 0,
+        };
+        var goal = GoalAtStart > 0 ? left / (float)GoalAtStart : 0f;
+        return Math.Clamp(Math.Max(score, goal), 0f, 1f);
     }
 
     private static void PlaceIcon(SceneObject? icon, float x)

@@ -13,7 +13,7 @@ public static partial class GameScene
         parts.GameField.AddComponent<GameFieldAnim>();
         controller.LevelsMap = parts.Scene.Find("Levels");
         controller.Level = new SceneObject("Level", active: false);
-        controller.mapOnly = new[] { "Background", "Title", "Status", "LifePanel" }.Select(parts.Canvas.Find).OfType<SceneObject>().ToArray();
+        controller.mapOnly = new[] { "Background", "Title", "Footer", "Status", "LifePanel" }.Select(parts.Canvas.Find).OfType<SceneObject>().ToArray();
 
         controller.levelErrorLabel = UiBuild.Label(parts.Canvas, "LevelError", "", new Vector2(0, -120), new Vector2(680, 160), 32, Color.FromHex("#ff6b6b"), Palette.TextOutline);
 

@@ -79,12 +79,16 @@ public static partial class GameScene
             label.Text = "1";
         }
 
+        // Three slots under every entry, so the stars read as "two of three" and not as decoration.
         for (var s = 1; s <= 3; s++)
         {
-            var star = new SceneObject("Star" + s.ToString(CultureInfo.InvariantCulture), entry, active: false)
-            {
-                LocalPosition = new Vector3((s - 2) * 0.5f, s == 2 ? -1f : -0.88f, 0),
-            };
+            var k = s.ToString(CultureInfo.InvariantCulture);
+            var place = new Vector3((s - 2) * 0.5f, s == 2 ? -1f : -0.88f, 0);
+            var slot = new SceneObject("StarSlot" + k, entry) { LocalPosition = place };
+            var slotSprite = slot.AddComponent<SpriteRenderer>();
+            slotSprite.SpriteId = "map/star/empty";
+            slotSprite.Size = new Vector2(0.42f, 0.42f);
+            var star = new SceneObject("Star" + k, entry, active: false) { LocalPosition = place };
             var sprite = star.AddComponent<SpriteRenderer>();
             sprite.SpriteId = "map/star";
             sprite.Size = new Vector2(0.42f, 0.42f);
@@ -100,10 +104,17 @@ public static partial class GameScene
         plateSprite.Size = new Vector2(0.55f, 0.4f);
         WorldLabel(plate, "Number", Vector3.Zero, 0.3f).Owner.AddComponent<MapLevelNumber>();
 
+        // A copy of the lock that bursts away when the level has just opened.
+        var opening = new SceneObject("Unlocking", entry, active: false);
+        var openingSprite = opening.AddComponent<SpriteRenderer>();
+        openingSprite.SpriteId = "map/lock";
+        openingSprite.Size = new Vector2(0.8f, 0.8f);
+
         var level = entry.AddComponent<Level>();
         level.number = n;
         level.label = label;
         level.lockimage = padlock;
+        level.unlocking = opening;
     }
 
     private static Label WorldLabel(SceneObject parent, string name, Vector3 at, float fontSize)

@@ -191,8 +191,9 @@ public static partial class GameScene
     private static void AddMenuPlay(SceneObject global)
     {
         var (_, panel, menu) = Window(global, "MenuPlay", "", new Vector2(640, 860));
-        Text(panel, "Title", "Level", new Vector2(-70, 350), new Vector2(240, 90), 64, Palette.Gold).Align = TextAlign.Right;
-        Counter(panel, "Level", new Vector2(135, 350), new Vector2(140, 90), 64, Palette.Gold).Align = TextAlign.Left;
+        // "Level" and its number are two labels: the gap between them is the space, a font space wide.
+        Text(panel, "Title", "Level", new Vector2(-84, 350), new Vector2(240, 90), 64, Palette.Gold).Align = TextAlign.Right;
+        Counter(panel, "Level", new Vector2(136, 350), new Vector2(140, 90), 64, Palette.Gold).Align = TextAlign.Left;
         StarRow(panel, 225, 110);
         Counter(panel, "TargetDescription1", new Vector2(0, 100), new Vector2(560, 80), 34);
         Counter(panel, "BestScore", new Vector2(0, 40), new Vector2(560, 50), 32, Palette.Gold);
@@ -304,56 +305,59 @@ public static partial class GameScene
         var (root, image, menu) = Window(global, "PreFailed", "", new Vector2(10, 10), OneShot("out of moves", 0.9f, clip));
         image.GetRequiredComponent<Image>().Visible = false;
 
-        var banner = UiBuild.Image(root, "Banner", "ui/panel", new Vector2(0, 120), new Vector2(640, 520));
-        Text(banner, "Title", "Almost there!", new Vector2(0, 190), new Vector2(560, 80), 56, Palette.Gold);
+        // The buttons slide with the banner and sit inside it; the title is written when the offer shows.
+        var banner = UiBuild.Image(root, "Banner", "ui/panel", new Vector2(0, 50), new Vector2(640, 820));
+        Text(banner, "Title", "Out of moves!", new Vector2(0, 320), new Vector2(560, 80), 56, Palette.Gold);
         var targets = new SceneObject("Targets", banner);
-        GoalMarks(targets, 60);
-        var limit = new SceneObject("Limit", banner) { LocalPosition = new Vector3(0, -110, 0) };
+        GoalMarks(targets, 210);
+        var limit = new SceneObject("Limit", banner) { LocalPosition = new Vector3(0, 40, 0) };
         var icon = Picture(limit, "Icon", "icon/limit/moves", new Vector2(-120, 0), new Vector2(56, 56));
         icon.AddComponent<MovesLabel>().sprites = ["icon/limit/moves", "icon/limit/time"];
         Text(limit, "Caption", "Keep playing?", new Vector2(40, 0), new Vector2(300, 50), 34);
 
         SceneObject? buy = null;
-        buy = UiBuild.Button(root, "Buy", "ui/button/moves", new Vector2(0, -215), new Vector2(360, 110), "", () => menu.BuyFailed(buy!)).Owner;
+        buy = UiBuild.Button(root, "Buy", "ui/button/moves", new Vector2(0, -60), new Vector2(380, 110), "", () => menu.BuyFailed(buy!)).Owner;
         buy.AddComponent<OfferCaption>().caption = Text(buy, "Text", "", new Vector2(-50, 0), new Vector2(220, 60), 40);
-        GemPrice(buy, new Vector2(110, 0));
+        GemPrice(buy, new Vector2(120, 0));
         var offer = root.AddComponent<PreFailed>();
         offer.buyButtons = ["ui/button/moves", "ui/button/time"];
         offer.buyButton = buy.GetRequiredComponent<Image>();
 
-        UiBuild.Button(root, "Video", "ui/button/yellow", new Vector2(0, -330), new Vector2(360, 90), "Watch a video", menu.ShowAds).Owner.SetActive(false);
-
-        // Above the boost buttons, which stay visible under the dim.
-        UiBuild.Button(root, "GiveUp", "ui/button/red", new Vector2(0, -440), new Vector2(260, 84), "Give up", menu.GiveUp);
+        UiBuild.Button(root, "Video", "ui/button/yellow", new Vector2(0, -170), new Vector2(380, 90), "Watch a video", menu.ShowAds).Owner.SetActive(false);
+        UiBuild.Button(root, "GiveUp", "ui/button/red", new Vector2(0, -270), new Vector2(260, 84), "Give up", menu.GiveUp);
     }
 
     private static void AddLifeShop(SceneObject global)
     {
         var (root, panel, menu) = Window(global, "LiveShop", "Lives", new Vector2(600, 640));
-        Picture(panel, "Heart", "ui/icon/lifes", new Vector2(-60, 150), new Vector2(90, 90));
-        Counter(panel, "Lifes", new Vector2(40, 150), new Vector2(100, 80), 64).Align = TextAlign.Left;
-        Text(panel, "Offer", "Fill up all your lives", new Vector2(0, 60), new Vector2(520, 50), 34);
+        var heart = Picture(panel, "Heart", "ui/icon/lifes", new Vector2(-60, 0), new Vector2(90, 90));
+        var count = Counter(panel, "Lifes", new Vector2(40, 0), new Vector2(100, 80), 64);
+        count.Align = TextAlign.Left;
+        var about = Text(panel, "Offer", "Fill up all your lives", Vector2.Zero, new Vector2(520, 50), 34);
         SceneObject? buyLife = null;
-        buyLife = UiBuild.Button(panel, "BuyLife", "ui/button/green", new Vector2(0, -50), new Vector2(340, 110), "", () => menu.BuyLife(buyLife!)).Owner;
+        buyLife = UiBuild.Button(panel, "BuyLife", "ui/button/green", Vector2.Zero, new Vector2(340, 110), "", () => menu.BuyLife(buyLife!)).Owner;
         Text(buyLife, "Text", "Refill", new Vector2(-60, 0), new Vector2(160, 60), 42);
         GemPrice(buyLife, new Vector2(90, 0));
-        UiBuild.Button(panel, "Video", "ui/button/yellow", new Vector2(0, -190), new Vector2(340, 100), "Watch a video", menu.ShowAds);
+        var video = UiBuild.Button(panel, "Video", "ui/button/yellow", Vector2.Zero, new Vector2(340, 100), "Watch a video", menu.ShowAds).Owner;
         root.AddComponent<LifeShop>();
         CloseButton(panel, menu);
+        root.AddComponent<FitPanel>().Set(panel.GetRequiredComponent<Image>(), ([heart, count.Owner], 110), ([about.Owner], 70), ([buyLife], 135), ([video], 115));
     }
 
     private static void AddGemsShop(SceneObject global)
     {
-        var (_, panel, menu) = Window(global, "GemsShop", "Gems", new Vector2(600, 600));
-        Picture(panel, "Gem", "ui/icon/gems", new Vector2(-70, 140), new Vector2(90, 90));
-        Counter(panel, "Gems", new Vector2(40, 140), new Vector2(140, 80), 64).Align = TextAlign.Left;
-        Text(panel, "About", "Gems buy boosts, lives\nand extra moves.", new Vector2(0, 50), new Vector2(520, 90), 34);
+        var (root, panel, menu) = Window(global, "GemsShop", "Gems", new Vector2(600, 600));
+        var gem = Picture(panel, "Gem", "ui/icon/gems", new Vector2(-70, 0), new Vector2(90, 90));
+        var count = Counter(panel, "Gems", new Vector2(40, 0), new Vector2(140, 80), 64);
+        count.Align = TextAlign.Left;
+        var about = Text(panel, "About", "Gems buy boosts, lives\nand extra moves.", Vector2.Zero, new Vector2(520, 90), 34);
 
         // Why the window opened, when a purchase fell short; empty when opened from the map.
-        Text(panel, "Short", "", new Vector2(0, -25), new Vector2(540, 80), 28, Color.FromHex("#ffb0b8"));
-        Text(panel, "Earn", EarnGemsText, new Vector2(0, -115), new Vector2(540, 80), 28, Palette.Gold);
-        UiBuild.Button(panel, "Video", "ui/button/yellow", new Vector2(0, -215), new Vector2(360, 90), "Video: +2 gems", menu.ShowAds);
+        var shortOf = Text(panel, "Short", "", Vector2.Zero, new Vector2(540, 80), 28, Color.FromHex("#ffb0b8"));
+        var earn = Text(panel, "Earn", EarnGemsText, Vector2.Zero, new Vector2(540, 80), 28, Palette.Gold);
+        var video = UiBuild.Button(panel, "Video", "ui/button/yellow", Vector2.Zero, new Vector2(360, 90), "Video: +2 gems", menu.ShowAds).Owner;
         CloseButton(panel, menu);
+        root.AddComponent<FitPanel>().Set(panel.GetRequiredComponent<Image>(), ([gem, count.Owner], 110), ([about.Owner], 105), ([shortOf.Owner], 85), ([earn.Owner], 90), ([video], 110));
     }
 
     /// <summary>How play earns gems, as the gem window tells it.</summary>
@@ -369,8 +373,8 @@ public static partial class GameScene
         new("boost/ExtraTime", "Thirty more seconds in a timed level.", [1, 3, 5], [10, 25, 40]),
         new("boost/Bomb", "Blow up the pieces around the one you tap.", [1, 3, 5], [10, 25, 40]),
         new("boost/Colorful_bomb", "Start a level with a colour bomb.", [1, 3, 5], [15, 38, 60]),
-        new("boost/Hand", "Swap any two neighbouring pieces, no line needed.", [1, 3, 5], [8, 20, 32]),
-        new("boost/Random_color", "Turn the pieces around the one you tap into one colour.", [1, 3, 5], [10, 25, 40]),
+        new("boost/Hand", "Swap any two neighbours, no line needed.", [1, 3, 5], [8, 20, 32]),
+        new("boost/Random_color", "Turn the pieces around your tap one colour.", [1, 3, 5], [10, 25, 40]),
     ];
 
     private static void AddBoostShop(SceneObject global)
@@ -378,17 +382,21 @@ public static partial class GameScene
         var (root, panel, menu) = Window(global, "BoostShop", "Boost shop", new Vector2(640, 760));
         var shop = root.AddComponent<BoostShop>();
         shop.boostProducts = [.. BoostProducts];
-        shop.icon = Picture(panel, "Icon", "", new Vector2(0, 200), new Vector2(120, 120)).GetRequiredComponent<Image>();
-        shop.description = Text(panel, "Description", "", new Vector2(0, 90), new Vector2(560, 80), 32);
+        var icon = Picture(panel, "Icon", "", Vector2.Zero, new Vector2(120, 120));
+        shop.icon = icon.GetRequiredComponent<Image>();
+        shop.description = Text(panel, "Description", "", Vector2.Zero, new Vector2(560, 80), 32);
+        List<(SceneObject[], float)> rows = [([icon], 135), ([shop.description.Owner], 85)];
         for (var k = 1; k <= 3; k++)
         {
             SceneObject? pack = null;
-            pack = UiBuild.Button(panel, "BuyBoost" + k.ToString(CultureInfo.InvariantCulture), "ui/button/green", new Vector2(0, -10 - (k - 1) * 120), new Vector2(420, 100), "", () => shop.BuyBoost(pack!)).Owner;
+            pack = UiBuild.Button(panel, "BuyBoost" + k.ToString(CultureInfo.InvariantCulture), "ui/button/green", Vector2.Zero, new Vector2(420, 100), "", () => shop.BuyBoost(pack!)).Owner;
             Text(pack, "Count", "", new Vector2(-110, 0), new Vector2(140, 60), 44);
             GemPrice(pack, new Vector2(100, 0));
+            rows.Add(([pack], 120));
         }
 
         CloseButton(panel, menu);
+        root.AddComponent<FitPanel>().Set(panel.GetRequiredComponent<Image>(), [.. rows]);
     }
 
     private static void AddReward(SceneObject global)
@@ -418,9 +426,20 @@ public static partial class GameScene
         tutorial.sprites = [.. TutorialPages.Select(p => p.Sprite)];
         tutorial.image = page.GetRequiredComponent<Image>();
         var caption = Text(panel, "Caption", TutorialPages[0].Text, new Vector2(0, -200), new Vector2(560, 110), 30);
-        root.AddComponent<TutorialCaption>().Set(tutorial, caption, [.. TutorialPages.Select(p => p.Text)]);
-        UiBuild.Button(panel, "Back", "ui/button/blue", new Vector2(-150, -330), new Vector2(200, 90), "Back", tutorial.Back);
-        UiBuild.Button(panel, "Next", "ui/button/blue", new Vector2(150, -330), new Vector2(200, 90), "Next", tutorial.Next);
+        var pageNumber = Text(panel, "PageNumber", "", new Vector2(0, -330), new Vector2(110, 50), 32, Palette.Gold);
+
+        // The goals page names its four goals under their pictures (the picture lays them out to match).
+        var goalNames = new SceneObject("GoalNames", panel, active: false);
+        (string Name, float X, float Y)[] goals = [("Points", -97, 129), ("Collect", 97, 129), ("Bring down", -97, -38), ("Blocks", 97, -38)];
+        foreach (var (name, x, y) in goals)
+        {
+            Text(goalNames, name, name, new Vector2(x, y), new Vector2(180, 34), 26);
+        }
+
+        SceneObject?[] overlays = [.. TutorialPages.Select(p => p.Sprite == "tutorial/goals" ? goalNames : null)];
+        root.AddComponent<TutorialCaption>().Set(tutorial, caption, [.. TutorialPages.Select(p => p.Text)], pageNumber, overlays);
+        UiBuild.Button(panel, "Back", "ui/button/blue", new Vector2(-165, -330), new Vector2(190, 90), "Back", tutorial.Back);
+        UiBuild.Button(panel, "Next", "ui/button/blue", new Vector2(165, -330), new Vector2(190, 90), "Next", tutorial.Next);
         CloseButton(panel, menu);
     }
 
@@ -474,7 +493,7 @@ public static partial class GameScene
     private static void AddPrePlay(SceneObject canvas)
     {
         var (root, panel, _) = Window(canvas, "PrePlay", "", new Vector2(600, 560), PrePlayController);
-        Text(panel, "Title", "Level", new Vector2(-60, 200), new Vector2(220, 80), 56, Palette.Gold).Align = TextAlign.Right;
+        Text(panel, "Title", "Level", new Vector2(-72, 200), new Vector2(220, 80), 56, Palette.Gold).Align = TextAlign.Right;
         Counter(panel, "Level", new Vector2(130, 200), new Vector2(140, 80), 56, Palette.Gold).Align = TextAlign.Left;
         Counter(panel, "TargetDescription1", new Vector2(0, 110), new Vector2(540, 70), 32);
 
@@ -575,10 +594,13 @@ public static partial class GameScene
         var hud = new SceneObject("MapHud", canvas) { LocalPosition = new Vector3(0, 590, 0) };
         var menu = hud.AddComponent<AnimationManager>();
         menu.PlayOnEnable = false;
-        UiBuild.Button(hud, "BuyLife", "ui/button/green", new Vector2(10, 0), new Vector2(52, 52), "+", menu.BuyLifeShop);
+        // The "+" is a drawn mark: the font's plus is a few pixels wide on a button this small.
+        var buyLife = UiBuild.Button(hud, "BuyLife", "ui/button/green", new Vector2(10, 0), new Vector2(52, 52), "", menu.BuyLifeShop).Owner;
+        Picture(buyLife, "Plus", "ui/icon/add", Vector2.Zero, new Vector2(40, 40));
         Picture(hud, "Gem", "ui/icon/gems", new Vector2(110, 0), new Vector2(52, 52));
         Counter(hud, "Gems", new Vector2(175, 0), new Vector2(90, 56), 40);
-        UiBuild.Button(hud, "BuyGems", "ui/button/green", new Vector2(245, 0), new Vector2(52, 52), "+", menu.BuyGems);
+        var buyGems = UiBuild.Button(hud, "BuyGems", "ui/button/green", new Vector2(245, 0), new Vector2(52, 52), "", menu.BuyGems).Owner;
+        Picture(buyGems, "Plus", "ui/icon/add", Vector2.Zero, new Vector2(40, 40));
         GUIEvents? events = null;
         var settings = UiBuild.Button(hud, "Settings", "ui/button/blue", new Vector2(318, 0), new Vector2(64, 64), "", () => events!.Settings()).Owner;
         Picture(settings, "Icon", "ui/icon/settings", Vector2.Zero, new Vector2(44, 44));

@@ -19,10 +19,13 @@ public static partial class GameScene
         var canvas = UiBuild.Canvas("Canvas", 0);
         // The overlay draws over the world: on the map the entries carry their own backdrop, so this one stays unseen.
         UiBuild.Background(canvas, "ui/background/map").GetRequiredComponent<Image>().Visible = false;
-        // The map's header band, under the name and the lives; only a picture, like the backdrop.
-        var title = UiBuild.Image(canvas, "Title", "ui/map/header", new Vector2(0, 570), new Vector2(GameScreen.Width, 140), Color.White.WithAlpha(0.95f));
-        title.GetRequiredComponent<Image>().RaycastTarget = false;
-        UiBuild.Label(canvas, "Status", "Pick a level", new Vector2(0, -600), new Vector2(680, 60), 34, Color.White, Palette.TextOutline);
+        // The map's header band under the lives and gems, as high as they are: solid, so the entries scroll
+        // out of sight under it, and it takes the taps there, so a hidden entry is out of reach too.
+        UiBuild.Image(canvas, "Title", "ui/map/header", new Vector2(0, 592), new Vector2(GameScreen.Width, 96));
+
+        // The prompt sits on a band of its own at the foot, never over an entry.
+        UiBuild.Image(canvas, "Footer", "ui/map/header", new Vector2(0, -606), new Vector2(GameScreen.Width, 68));
+        UiBuild.Label(canvas, "Status", "Pick a level", new Vector2(0, -606), new Vector2(680, 56), 34, Color.White, Palette.TextOutline);
 
         // Shared overlay for the menu windows, drawn above the level view.
         var canvasGlobal = UiBuild.Canvas("CanvasGlobal", 10);

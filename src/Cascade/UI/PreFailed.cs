@@ -27,6 +27,28 @@ public sealed class PreFailed : Behaviour
         }
 
         SetTargets();
+        if (Owner.Find("Banner/Title")?.GetComponent<Label>() is { } title)
+        {
+            title.Text = Headline(lm);
+        }
+    }
+
+    /// <summary>The offer's title, by how much of the goal is left: cheering only when it is nearly done.</summary>
+    public static string Headline(LevelManager lm)
+    {
+        ArgumentNullException.ThrowIfNull(lm);
+        var left = lm.ShareLeft();
+        if (left <= 0.15f)
+        {
+            return "Almost there!";
+        }
+
+        if (left <= 0.4f)
+        {
+            return "Not far now!";
+        }
+
+        return lm.limitType == LIMIT.TIME ? "Out of time!" : "Out of moves!";
     }
 
     /// <summary>Ticks the goal mark and the one-star mark under "Banner/Targets".</summary>

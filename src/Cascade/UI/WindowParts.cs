@@ -9,14 +9,22 @@ public sealed class TutorialCaption : Behaviour
 {
     private Tutorial? tutorial;
     private Label? caption;
+    private Label? pageNumber;
     private string[] texts = [];
+    private SceneObject?[] overlays = [];
     private int shown = -1;
 
-    public void Set(Tutorial pages, Label label, string[] pageTexts)
+    /// <summary>
+    /// The flipper to follow, the caption to write and, when given, the "2 / 5" label and the words
+    /// laid over each page's picture (shown only with their page).
+    /// </summary>
+    public void Set(Tutorial pages, Label label, string[] pageTexts, Label? number = null, SceneObject?[]? pageOverlays = null)
     {
         tutorial = pages;
         caption = label;
         texts = pageTexts;
+        pageNumber = number;
+        overlays = pageOverlays ?? [];
     }
 
     protected override void Update()
@@ -28,6 +36,101 @@ public sealed class TutorialCaption : Behaviour
 
         shown = tutorial.i;
         caption.Text = texts[shown];
+        pageNumber?.Text = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", shown + 1, texts.Length);
+        for (var k = 0; k < overlays.Length; k++)
+        {
+            overlays[k]?.SetActive(k == shown);
+        }
+    }
+}
+
+/// <summary>
+/// Stacks a window's rows under its title and makes the panel as tall as they are, so a hidden row
+/// (a video button with no video, a reason left empty) leaves no hole.
+/// </summary>
+public sealed class FitPanel : Behaviour
+{
+    /// <summary>Units from the panel's top edge to the first row.</summary>
+    public const float Header = 120f;
+
+    /// <summary>Units under the last row.</summary>
+    public const float Footer = 50f;
+
+    private Image? panel;
+    private readonly List<(SceneObject[] Parts, float Height)> rows = [];
+    private float laidOut = -1f;
+
+    /// <summary>The panel and its rows from the top; a row is shown while its first part is active and, for a label, has text.</summary>
+    public void Set(Image window, params (SceneObject[] Parts, float Height)[] stack)
+    {
+        panel = window;
+        rows.Clear();
+        rows.AddRange(stack);
+        laidOut = -1f;
+        Layout();
+    }
+
+    /// <summary>The panel's height for the rows shown now.</summary>
+    public float Height
+    {
+        get
+        {
+            // Asked every frame while the window is open: a plain loop, nothing allocated.
+            var height = Header + Footer;
+            foreach (var row in rows)
+            {
+                if (Shown(row))
+                {
+                    height += row.Height;
+                }
+            }
+
+            return height;
+        }
+    }
+
+    protected override void OnEnable() => Layout();
+
+    // Rows come and go while the window is open (the video once it is ready, the reason a purchase fell short).
+    protected override void LateUpdate() => Layout();
+
+    private static bool Shown((SceneObject[] Parts, float Height) row) =>
+        row.Parts.Length > 0 && row.Parts[0].ActiveSelf && (row.Parts[0].GetComponent<Label>() is not { } label || label.Text.Length > 0);
+
+    private void Layout()
+    {
+        if (panel == null)
+        {
+            return;
+        }
+
+        var height = Height;
+        if (height == laidOut)
+        {
+            return;
+        }
+
+        laidOut = height;
+        panel.Size = panel.Size with { Y = height };
+        var y = height / 2 - Header;
+        foreach (var row in rows)
+        {
+            if (!Shown(row))
+            {
+                continue;
+            }
+
+            foreach (var part in row.Parts)
+            {
+                part.LocalPosition = part.LocalPosition with { Y = y - row.Height / 2 };
+            }
+
+            y -= row.Height;
+        }
+
+        var top = panel.Owner;
+        top.Find("Title")?.LocalPosition = top.Find("Title")!.LocalPosition with { Y = height / 2 - 70 };
+        top.Find("Close")?.LocalPosition = top.Find("Close")!.LocalPosition with { Y = height / 2 - 40 };
     }
 }
 

@@ -182,8 +182,9 @@ public class PlayerStateTests
     {
         var store = Returning(lifes: 5);
         using var game = new ProgressGame(store);
-        // The overlay's unseen backdrop takes the pointer; the map lies under it.
+        // The overlay's unseen backdrop and the map's top bar (where the resting pointer is) take the pointer; the map lies under them.
         game.Find("Canvas/Background").GetRequiredComponent<Image>().RaycastTarget = false;
+        game.Find("Canvas/Title").GetRequiredComponent<Image>().RaycastTarget = false;
         var map = game.Find("Levels").GetRequiredComponent<LevelMapView>();
 
         game.Window("LiveShop").SetActive(true);

@@ -190,6 +190,65 @@ public sealed class MapTests
         Assert.False(MenuPlay(host).ActiveSelf);
     }
 
+    // The bars are solid: an entry scrolled under one is out of sight and out of reach.
+    [Theory]
+    [InlineData("Canvas/Title")]
+    [InlineData("Canvas/Footer")]
+    public void A_tap_on_a_bar_does_not_pick_the_entry_hidden_under_it(string bar)
+    {
+        var store = Returning(lifes: 5);
+        for (var n = 1; n < 8; n++)
+        {
+            store.SetInt("Score" + n, 500);
+        }
+
+        var (host, map) = Game(store);
+        using var game = host;
+        var barAt = host.ScreenPointOf(host.Scene.FindPath(bar)!);
+        var camera = Camera.Main;
+
+        // Scroll until an open entry lies under the bar.
+        var (low, high) = map.CameraRange();
+        int? under = null;
+        for (var y = low; y <= high && under == null; y += 0.05f)
+        {
+            map.MoveCameraTo(camera.Position with { Y = y });
+            under = Enumerable.Range(1, 8).Cast<int?>().FirstOrDefault(n => MathF.Abs(host.WorldToScreen(Entry(host, n!.Value).Position).Y - barAt.Y) < 8f);
+        }
+
+        Assert.NotNull(under);
+        Tap(host, host.WorldToScreen(Entry(host, under.Value).Position));
+        Assert.False(MenuPlay(host).ActiveSelf);
+    }
+
+    [Fact]
+    public void A_level_opened_since_the_last_look_bursts_its_lock_once_and_one_open_before_does_not()
+    {
+        var store = Returning(lifes: 5);
+        store.SetInt("Score1", 500);
+        var (host, _) = Game(store);
+        using var game = host;
+        var levelsMap = host.Scene.Find("Levels")!;
+        Assert.False(Entry(host, 2).FindRequired("Unlocking").ActiveSelf);
+
+        store.SetInt("Score2", 700);
+        levelsMap.SetActive(false);
+        levelsMap.SetActive(true);
+        host.Frame();
+        Assert.False(Entry(host, 3).FindRequired("Lock").ActiveSelf);
+        Assert.True(Entry(host, 3).FindRequired("Unlocking").ActiveSelf);
+        Assert.False(Entry(host, 2).FindRequired("Unlocking").ActiveSelf);
+
+        host.RunSeconds(Cascade.UI.Level.UnlockSeconds + 0.1f);
+        Assert.False(Entry(host, 3).FindRequired("Unlocking").ActiveSelf);
+        Assert.Equal(Vector3.One, Entry(host, 3).FindRequired("Label").LocalScale);
+
+        levelsMap.SetActive(false);
+        levelsMap.SetActive(true);
+        host.Frame();
+        Assert.False(Entry(host, 3).FindRequired("Unlocking").ActiveSelf);
+    }
+
     [Fact]
     public void A_win_shows_on_the_map_when_it_is_shown_again_and_an_unreadable_level_is_not_offered()
     {

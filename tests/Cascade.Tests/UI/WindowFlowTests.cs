@@ -366,13 +366,20 @@ public sealed class WindowFlowTests
 
         Press(host, "CanvasGlobal/Tutorial/Image/Back");
         Assert.Equal(pages[0].Text, Text(host, "CanvasGlobal/Tutorial/Image/Caption"));
+        Assert.Equal("1 / " + pages.Length, Text(host, "CanvasGlobal/Tutorial/Image/PageNumber"));
+        Press(host, "CanvasGlobal/Tutorial/Image/Next");
+        Assert.Equal("2 / " + pages.Length, Text(host, "CanvasGlobal/Tutorial/Image/PageNumber"));
         for (var i = 0; i < pages.Length + 2; i++)
         {
+            // The goals' names show with the goals page only.
+            var page = Find(host, "CanvasGlobal/Tutorial/Image/Page").GetRequiredComponent<Image>().SpriteId;
+            Assert.Equal(page == "tutorial/goals", Shown(host, "CanvasGlobal/Tutorial/Image/GoalNames"));
             Press(host, "CanvasGlobal/Tutorial/Image/Next");
         }
 
         Assert.Equal(pages[^1].Sprite, Find(host, "CanvasGlobal/Tutorial/Image/Page").GetRequiredComponent<Image>().SpriteId);
         Assert.Equal(pages[^1].Text, Text(host, "CanvasGlobal/Tutorial/Image/Caption"));
+        Assert.Equal(pages.Length + " / " + pages.Length, Text(host, "CanvasGlobal/Tutorial/Image/PageNumber"));
         Press(host, "CanvasGlobal/Tutorial/Image/Close");
         Assert.False(Shown(host, "CanvasGlobal/Tutorial"));
     }
