@@ -16,6 +16,39 @@ public sealed partial class LevelManager
     /// <summary>What to do with the armed boost, shown over the buttons while it is armed. Set by the scene.</summary>
     public Label? armedHint;
 
+    /// <summary>Keeps the board's pieces and effects inside the board. Set by the scene, on the board root.</summary>
+    public WorldClip? boardClip;
+
+    /// <summary>Fits the board's clip round its cells and their frame, with room below for the ingredients' exit arrows.</summary>
+    private void UpdateBoardClip()
+    {
+        if (boardClip == null)
+        {
+            return;
+        }
+
+        var (lo, hi) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        foreach (var cell in squaresArray)
+        {
+            if (cell != null && cell.IsAttached && !cell.IsDestroyed)
+            {
+                var p = cell.Owner.LocalPosition;
+                lo = Vector2.Min(lo, new Vector2(p.X, p.Y));
+                hi = Vector2.Max(hi, new Vector2(p.X, p.Y));
+            }
+        }
+
+        if (lo.X > hi.X)
+        {
+            // No board: nothing under the root to keep in.
+            (lo, hi) = (Vector2.Zero, Vector2.Zero);
+        }
+
+        var side = (squareWidth / 2f) + (squareWidth * 0.15f);
+        boardClip.Min = lo - new Vector2(side, side + squareHeight);
+        boardClip.Max = hi + new Vector2(side, side);
+    }
+
     /// <summary>The frames over the two pieces of a hinted swap. Set by the scene.</summary>
     public SceneObject[] hintMarks = [];
 
@@ -46,6 +79,7 @@ public sealed partial class LevelManager
     private void UpdateArmedMark()
     {
         UpdateHintMarks();
+        UpdateBoardClip();
         var armed = GameStatus is GameState.Playing ? activatedBoost : null;
         foreach (var icon in InGameBoosts)
         {
