@@ -49,6 +49,13 @@ public static partial class GameScene
             return hint;
         })];
 
+        // The level view's own room round the board, behind everything in the world; it fills the camera's view.
+        var backdrop = new SceneObject("LevelBackdrop", active: false) { SortingLayer = "Background" };
+        var room = backdrop.AddComponent<SpriteRenderer>();
+        room.SpriteId = "level/backdrop";
+        room.Size = new Vector2(13.4f * GameScreen.Width / GameScreen.Height, 13.4f);
+        controller.levelOnly = [.. controller.levelOnly, backdrop];
+
         parts.Engine.Audio.RegisterList("complete", "complete1", "complete2");
     }
 }
