@@ -129,6 +129,26 @@ public sealed partial class LevelManager
         SceneObject.Destroy(flash, AreaFlashSeconds);
     }
 
+    /// <summary>A short flash of one cell's size on a piece; it moves with the piece, as the board slides in.</summary>
+    public void FlashPiece(string sprite, Item piece)
+    {
+        ArgumentNullException.ThrowIfNull(piece);
+        if (!Owner.Engine.Templates.Has(AreaFlashPath))
+        {
+            return;
+        }
+
+        var flash = TemplateRegistry.Instantiate(AreaFlashPath, piece.Owner.Position with { Z = -2f }, piece.Owner);
+        if (flash.GetComponent<SpriteRenderer>() is { } picture)
+        {
+            var side = squareWidth * GameField.LocalScale.X / MathF.Max(0.001f, MathF.Abs(piece.Owner.LossyScale.X));
+            picture.SpriteId = sprite;
+            picture.Size = new Vector2(side, side);
+        }
+
+        SceneObject.Destroy(flash, AreaFlashSeconds);
+    }
+
     /// <summary>The block of cells around <paramref name="centre"/>, clamped to the board as the 3 × 3 boosts clamp it.</summary>
     public void FlashAround(string sprite, Square centre)
     {

@@ -86,6 +86,22 @@ public sealed class BoostMarkTests
     }
 
     [Fact]
+    public void Each_piece_a_pre_level_boost_makes_rings_once_and_the_ring_goes()
+    {
+        using var game = Playing();
+        var lm = game.Level;
+        (lm.BoostPackage, lm.BoostStriped) = (5, 5);
+        lm.SetPreBoosts();
+
+        var ringed = lm.PiecesOnBoard().Where(p => p.Owner.Children.Any(c => c.Name == "Area" && c.GetComponent<SpriteRenderer>()?.SpriteId == "effect/ring")).ToList();
+        Assert.Equal(10, ringed.Count);
+        Assert.All(ringed, p => Assert.NotEqual(ItemsTypes.NONE, p.nextType == ItemsTypes.NONE ? p.currentType : p.nextType));
+
+        game.Host.RunSeconds(LevelManager.AreaFlashSeconds + 0.1f);
+        Assert.DoesNotContain(lm.PiecesOnBoard(), p => p.Owner.Children.Any(c => c.Name == "Area"));
+    }
+
+    [Fact]
     public void An_armed_boost_is_not_marked_off_the_level()
     {
         using var game = Playing();
