@@ -204,6 +204,11 @@ internal sealed class Gallery(string folder)
         {
             yield return step;
         }
+
+        foreach (var step in LevelView(global, lm))
+        {
+            yield return step;
+        }
     }
 
     // The help pages' marks, and the map with earned stars and a level opening as the player looks.
@@ -248,6 +253,82 @@ internal sealed class Gallery(string folder)
         }
 
         yield return "42-map-unlock";
+    }
+
+    // The level view's own marks: the start window's goal pieces, an armed boost and the cells its
+    // effect reaches, the hinted swap, and a beam kept inside the board.
+    private static IEnumerable<string?> LevelView(SceneObject global, LevelManager lm)
+    {
+        foreach (var name in new[] { "LiveShop", "GemsShop" })
+        {
+            global.FindRequired(name).SetActive(false);
+        }
+
+        var store = Engine.Current.Store;
+        var menuPlay = global.FindRequired("MenuPlay");
+        foreach (var (level, picture) in new[] { (2, "35-start-collect"), (5, "36-start-timed") })
+        {
+            store.SetInt(SavedKeys.OpenLevel, level);
+            lm.LoadLevel();
+            menuPlay.SetActive(true);
+            foreach (var step in Wait(0.5f))
+            {
+                yield return step;
+            }
+
+            yield return picture;
+            menuPlay.SetActive(false);
+            yield return null;
+        }
+
+        store.SetInt(SavedKeys.Boost(BoostType.Bomb), 3);
+        lm.StartLevelDirect(3);
+        foreach (var step in Until(() => lm.GameStatus == GameState.Playing && !lm.DragBlocked, 10f))
+        {
+            yield return step;
+        }
+
+        lm.InGameBoosts.First(b => b.type == BoostType.Bomb).ActivateBoost();
+        if (lm.GetSquare(4, 4, false) is { } middle)
+        {
+            lm.FlashAround("effect/area", middle);
+        }
+
+        if (lm.GetSquare(1, 7, false) is { } low)
+        {
+            lm.FlashCells("effect/ring", low, low);
+        }
+
+        foreach (var step in Wait(0.2f))
+        {
+            yield return step;
+        }
+
+        yield return "37-armed-and-areas";
+        lm.ActivatedBoost = null;
+        foreach (var step in Until(() => lm.hintMarks.Length > 0 && lm.hintMarks[0].ActiveSelf, 10f).Concat(Wait(0.2f)))
+        {
+            yield return step;
+        }
+
+        yield return "38-hint";
+
+        // A column beam from the top row: the beam and the pieces falling in stop at the board's edge.
+        if (lm.GetSquare(2, 0, false)?.item is { } top)
+        {
+            top.currentType = ItemsTypes.VERTICAL_STRIPPED;
+            top.debugType = ItemsTypes.VERTICAL_STRIPPED;
+            top.ShowPicture();
+            lm.DragBlocked = true;
+            top.DestroyItem(true, true);
+            lm.StartTask(lm.FindMatchDelay());
+            foreach (var step in Wait(0.45f))
+            {
+                yield return step;
+            }
+
+            yield return "39-beam-inside";
+        }
     }
 
     // The answers to the player's own clicks: a picked piece, the leave question, a short purse, a chosen boost, the finale's hint.

@@ -41,6 +41,9 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
     private long frame;
     private bool premultiplied;
 
+    // The world clip in force while the calls are replayed, if any.
+    private (Vector2 Min, Vector2 Size)? scissor;
+
     public ArtCache Cache => cache;
 
     /// <summary>
@@ -66,14 +69,19 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
         var roots = engine.Scenes.Active.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
-            Collect(roots[i]);
+            Collect(roots[i], null);
         }
 
         CollectionsMarshal.AsSpan(world).Sort(order);
         calls.Clear();
         for (var i = 0; i < world.Count; i++)
         {
+            var first = calls.Count;
             QueueWorld(world[i].Component);
+            if (world[i].Clip is { } clip && calls.Count > first)
+            {
+                ClipCall(first, clip);
+            }
         }
 
         SortCanvases();
@@ -87,15 +95,29 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
         var list = CollectionsMarshal.AsSpan(calls);
         for (var i = 0; i < list.Length; i++)
         {
+            // Consecutive calls of one clip share one scissor.
+            var wanted = list[i].Clipped ? (list[i].ClipMin, list[i].ClipSize) : ((Vector2, Vector2)?)null;
+            if (wanted != scissor)
+            {
+                EndWorldClip();
+                if (wanted is var (at, size))
+                {
+                    BeginClip(at, size);
+                    scissor = wanted;
+                }
+            }
+
             Replay(list[i]);
         }
+
+        EndWorldClip();
 
         Straight();
     }
 
     public void Dispose() => cache.Dispose();
 
-    private void Collect(SceneObject o)
+    private void Collect(SceneObject o, WorldClip? clip)
     {
         if (!o.ActiveInHierarchy || o.IsDestroyed)
         {
@@ -115,16 +137,24 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
 
         for (var i = 0; i < components.Count; i++)
         {
+            if (components[i] is WorldClip own)
+            {
+                clip = own;
+            }
+        }
+
+        for (var i = 0; i < components.Count; i++)
+        {
             if (components[i] is SpriteRenderer or Image or Label or ParticleEffect)
             {
-                world.Add(new WorldItem(components[i], SortingLayers.IndexOf(o.SortingLayer), o.DrawOrder, o.CreationIndex, i));
+                world.Add(new WorldItem(components[i], SortingLayers.IndexOf(o.SortingLayer), o.DrawOrder, o.CreationIndex, i, clip));
             }
         }
 
         var children = o.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Collect(children[i]);
+            Collect(children[i], clip);
         }
     }
 
@@ -168,6 +198,19 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
                 QueueParticles(effect, centre, worldBurst * MathF.Abs(scale.X) * perUnit);
                 break;
         }
+    }
+
+    /// <summary>Gives the call just queued the clip's rectangle on the target.</summary>
+    private void ClipCall(int index, WorldClip clip)
+    {
+        var (min, max) = clip.WorldBounds();
+        var a = camera.WorldToScreen(new Vector3(min, 0));
+        var b = camera.WorldToScreen(new Vector3(max, 0));
+        var call = calls[index];
+        call.ClipMin = Vector2.Min(a, b);
+        call.ClipSize = Vector2.Abs(b - a);
+        call.Clipped = true;
+        calls[index] = call;
     }
 
     private void QueueCanvasTree(SceneObject o, float sink)
@@ -319,6 +362,7 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
         var clipped = call.Fill is FillMethod.Horizontal or FillMethod.Vertical && call.Amount < 1f;
         if (clipped)
         {
+            EndWorldClip();
             // The cut follows the box on screen; a rotated bar is cut along the screen's axes.
             var min = centre - size / 2f;
             var cut = call.Fill == FillMethod.Horizontal
@@ -490,6 +534,15 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
         }
     }
 
+    private void EndWorldClip()
+    {
+        if (scissor != null)
+        {
+            Raylib.EndScissorMode();
+            scissor = null;
+        }
+    }
+
     private void BeginClip(Vector2 min, Vector2 size)
     {
         var x = (int)MathF.Floor(min.X * zoom);
@@ -504,7 +557,7 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
     private static Vector2 FlipOf(Vector3 scale, bool flipX) =>
         new((scale.X < 0) ^ flipX ? -1f : 1f, scale.Y < 0 ? -1f : 1f);
 
-    private readonly record struct WorldItem(Component Component, int Layer, int Order, long Creation, int Slot);
+    private readonly record struct WorldItem(Component Component, int Layer, int Order, long Creation, int Slot, WorldClip? Clip);
 
     private readonly record struct SeenSize(Vector2 Pixels, long Frame);
 
@@ -539,6 +592,11 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
         // Upright and at rest: drawn from this whole pixel, the box's top-left corner on the target.
         public bool Snap;
         public Vector2 PixelMin;
+
+        // Drawn only inside this box on the canvas (a board's edge).
+        public bool Clipped;
+        public Vector2 ClipMin;
+        public Vector2 ClipSize;
     }
 
     private static class WorldOrder

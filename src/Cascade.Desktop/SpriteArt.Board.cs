@@ -645,9 +645,17 @@ internal sealed partial class SpriteArt
                 return;
             }
 
-            // Outer corners sit on the cell's border; hole corners a little inside the hole.
+            // Outer corners: the box, a little larger than a cell, stands 0.015 towards the corner from the
+            // cell's centre, so the cell's border is a little inside the box's edge. The band runs from the edges' inner line to the
+            // box's edge, so it meets them; hole corners sit a little inside the hole.
             var outer = picture == BoardPicture.OutlineCorner;
-            var c = outer ? s / 2 - w : s * 0.46f;
+            if (outer)
+            {
+                var border = s * ((0.429f - 0.015f) / LevelManager.CornerSide);
+                w = ((s / 2) - (border - w)) / 2;
+            }
+
+            var c = outer ? (s / 2) - w : s * 0.46f;
             var bend = s * (outer ? 0.2f : 0.1f);
             var sign = outer ? 1f : -1f;
             var corner = new Vector2(c - bend, c - bend) * sign;

@@ -36,6 +36,9 @@ public sealed partial class AI : Behaviour
     public List<Item> nextMoveItems = new();
 #pragma warning restore IDE1006
 
+    /// <summary>The two pieces of the hinted swap and the move they were hinted at; null before the first hint.</summary>
+    public (int MoveId, Item From, Item To)? Shown { get; internal set; }
+
     private int maxRows;
     private int maxCols;
 
@@ -364,6 +367,12 @@ public sealed partial class AI : Behaviour
         foreach (var piece in list)
         {
             piece.anim.SetTrigger("tip");
+        }
+
+        // The nod alone is easy to miss: the two pieces of the swap stay framed until the board changes.
+        if (HintedSwap() is var (from, to) && from.item is { } moving && to.item is { } other)
+        {
+            Shown = (lm.moveID, moving, other);
         }
 
         yield return null;

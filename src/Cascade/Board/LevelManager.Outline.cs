@@ -108,9 +108,17 @@ public sealed partial class LevelManager
         }
     }
 
+    /// <summary>
+    /// Side of a corner picture: a little over a cell's 0.86, so a corner set 0.015 towards its corner
+    /// still reaches the cell's far sides and meets the straight edges there.
+    /// </summary>
+    public const float CornerSide = 0.89f;
+
     private void MakeCorner(SceneObject piece, float rotation, float x, float y)
     {
-        piece.GetRequiredComponent<SpriteRenderer>().SpriteId = outline3;
+        var sprite = piece.GetRequiredComponent<SpriteRenderer>();
+        sprite.SpriteId = outline3;
+        sprite.Size = new Vector2(CornerSide, CornerSide);
         piece.LocalRotation = rotation;
         piece.LocalPosition = new Vector3(x, y, 0);
     }
@@ -201,7 +209,13 @@ public sealed partial class LevelManager
     private void Piece(Square square, string picture, float x, float y, float rotation)
     {
         var piece = CreateOutline(square);
-        piece.GetRequiredComponent<SpriteRenderer>().SpriteId = picture;
+        var sprite = piece.GetRequiredComponent<SpriteRenderer>();
+        sprite.SpriteId = picture;
+        if (picture == outline3)
+        {
+            sprite.Size = new Vector2(CornerSide, CornerSide);
+        }
+
         piece.LocalPosition = new Vector3(x, y, 0);
         piece.LocalRotation = rotation;
     }

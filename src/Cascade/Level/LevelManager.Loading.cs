@@ -26,6 +26,9 @@ public sealed partial class LevelManager
     /// <summary>One record per cell, same index as squaresArray; empty references until a "SIZE " line is read.</summary>
     public SquareBlocks?[] levelSquaresFile = new SquareBlocks?[81];
 
+    /// <summary>The goal counts the last file read gives, as play will start from them (a slot the file leaves out is 0).</summary>
+    public readonly int[] fileGoalCounts = new int[2];
+
     /// <summary>Moves or seconds; the "LIMIT" line.</summary>
     public LIMIT limitType;
 
@@ -373,5 +376,9 @@ internal sealed class LevelRead
         ingrCountTarget.CopyTo(to.ingrCountTarget, 0);
         collectItems.CopyTo(to.collectItems, 0);
         ingrTarget.CopyTo(to.ingrTarget, 0);
+        for (var i = 0; i < 2; i++)
+        {
+            to.fileGoalCounts[i] = FileCount(i);
+        }
     }
 }

@@ -174,6 +174,7 @@ public sealed partial class Item
             else
             {
                 lm.ActivatedBoost = null;
+                lm.FlashCells("effect/area", home, target);
             }
 
             other.square = home;

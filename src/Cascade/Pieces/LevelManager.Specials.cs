@@ -87,6 +87,12 @@ public sealed partial class LevelManager
             flash.LocalRotation += 90f;
         }
 
+        // The beam stops at the board's edge, not across the top bar.
+        if (boardClip != null)
+        {
+            flash.AddComponent<WorldClip>().SameAs = boardClip;
+        }
+
         SceneObject.Destroy(flash, 1f);
     }
 

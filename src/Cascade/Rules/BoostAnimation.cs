@@ -8,6 +8,9 @@ public sealed class BoostAnimation : Behaviour
     /// <summary>The cell of the tapped piece.</summary>
     public Square? square;
 
+    /// <summary>The boost this effect applies. Set by the scene.</summary>
+    public BoostType kind = BoostType.Bomb;
+
     /// <summary>The firework, tinted with the colour of the piece in the cell.</summary>
     public void ShowEffect()
     {
@@ -20,6 +23,19 @@ public sealed class BoostAnimation : Behaviour
         }
 
         SceneObject.Destroy(firework, 1f);
+
+        // The shape of what the boost reaches: the one piece the bomb breaks, the block the mix recolours.
+        if (square != null)
+        {
+            if (kind == BoostType.Bomb)
+            {
+                lm.FlashCells("effect/ring", square, square);
+            }
+            else
+            {
+                lm.FlashAround("effect/area", square);
+            }
+        }
     }
 
     /// <summary>The boost acts on its cell, then the cascade runs and frees the board.</summary>

@@ -112,6 +112,9 @@ public sealed partial class LevelManager
         {
             piece.nextType = kind();
             piece.ChangeType();
+
+            // The boost's pieces ring once, so the player sees where the bought pieces went.
+            FlashPiece("effect/ring", piece);
         }
 
         return 0;

@@ -41,6 +41,7 @@ public sealed partial class LevelManager
 
         // After this frame's input, so the marks never lag a click behind.
         UpdateCursor();
+        UpdateArmedMark();
     }
 
     private void HandleKeys()

@@ -17,6 +17,7 @@ public static partial class GameScene
 
         var controller = new SceneObject("LevelManager").AddComponent<LevelManager>();
         controller.GameField = parts.GameField;
+        controller.boardClip = parts.GameField.AddComponent<WorldClip>();
 
         // The level's values before any level file is read.
         controller.target = Target.SCORE;

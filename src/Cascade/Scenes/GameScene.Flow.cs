@@ -5,6 +5,10 @@ namespace Cascade.Scenes;
 
 public static partial class GameScene
 {
+    private static readonly AnimatorController HintController = Looping("hint", new AnimationClip("breathe", 0.8f, loop: true)
+        .Animate(AnimatedProperty.ScaleUniform, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.4f, 1.14f), new Keyframe(0.8f, 1f)))
+        .Animate(AnimatedProperty.Alpha, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.4f, 0.55f), new Keyframe(0.8f, 1f))));
+
     /// <summary>The state machine's objects, the level view, the outline and entry animation, the drag.</summary>
     private static void AddPlayFlow(GameSceneParts parts)
     {
@@ -33,6 +37,24 @@ public static partial class GameScene
         mark.SpriteId = "ui/selected";
         mark.Size = new Vector2(side, side);
         controller.selection = selection;
+
+        // The hinted swap: both pieces framed, breathing, until the board changes.
+        controller.hintMarks = [.. Enumerable.Range(1, 2).Select(k =>
+        {
+            var hint = new SceneObject("HintMark" + k, active: false) { DrawOrder = 5 };
+            var frame = hint.AddComponent<SpriteRenderer>();
+            frame.SpriteId = "ui/hint";
+            frame.Size = new Vector2(side, side);
+            hint.AddComponent(new Animator(HintController));
+            return hint;
+        })];
+
+        // The level view's own room round the board, behind everything in the world; it fills the camera's view.
+        var backdrop = new SceneObject("LevelBackdrop", active: false) { SortingLayer = "Background" };
+        var room = backdrop.AddComponent<SpriteRenderer>();
+        room.SpriteId = "level/backdrop";
+        room.Size = new Vector2(13.4f * GameScreen.Width / GameScreen.Height, 13.4f);
+        controller.levelOnly = [.. controller.levelOnly, backdrop];
 
         parts.Engine.Audio.RegisterList("complete", "complete1", "complete2");
     }

@@ -195,20 +195,42 @@ public static partial class GameScene
         Text(panel, "Title", "Level", new Vector2(-84, 350), new Vector2(240, 90), 64, Palette.Gold).Align = TextAlign.Right;
         Counter(panel, "Level", new Vector2(136, 350), new Vector2(140, 90), 64, Palette.Gold).Align = TextAlign.Left;
         StarRow(panel, 225, 110);
-        Counter(panel, "TargetDescription1", new Vector2(0, 100), new Vector2(560, 80), 34);
-        Counter(panel, "BestScore", new Vector2(0, 40), new Vector2(560, 50), 32, Palette.Gold);
+        Counter(panel, "TargetDescription1", new Vector2(0, 145), new Vector2(560, 60), 34);
+        Brief(panel, new Vector2(0, 85), new Vector2(0, 32), sayTime: true);
+        Counter(panel, "BestScore", new Vector2(0, -5), new Vector2(560, 50), 32, Palette.Gold);
 
-        Text(panel, "BoostsCaption", "Start with a boost", new Vector2(0, -30), new Vector2(560, 50), 32);
+        Text(panel, "BoostsCaption", "Start with a boost", new Vector2(0, -60), new Vector2(560, 50), 32);
         (BoostType Type, string Caption)[] boosts = [(BoostType.Colorful_bomb, "Colour bomb"), (BoostType.Packages, "Packages"), (BoostType.Stripes, "Stripes")];
         for (var k = 0; k < boosts.Length; k++)
         {
-            var at = new Vector2((k - 1) * 180, -130);
+            var at = new Vector2((k - 1) * 180, -150);
             BoostButton(panel, "Boost" + (k + 1).ToString(CultureInfo.InvariantCulture), boosts[k].Type, "", at);
             Text(panel, "BoostCaption" + (k + 1).ToString(CultureInfo.InvariantCulture), boosts[k].Caption, at + new Vector2(0, -78), new Vector2(170, 40), 26);
         }
 
-        UiBuild.Button(panel, "Play", "ui/button/green", new Vector2(0, -320), new Vector2(320, 110), "Play", menu.Play);
+        UiBuild.Button(panel, "Play", "ui/button/green", new Vector2(0, -330), new Vector2(320, 100), "Play", menu.Play);
         CloseButton(panel, menu);
+    }
+
+    /// <summary>The goal pieces with their counts and a line for the time and the blocks, under the goal text.</summary>
+    private static void Brief(SceneObject panel, Vector2 pieces, Vector2 noteUnder, bool sayTime)
+    {
+        var row = new SceneObject("Brief", panel) { LocalPosition = new Vector3(pieces, 0) };
+        var brief = row.AddComponent<LevelBrief>();
+        brief.sayTime = sayTime;
+        if (sayTime)
+        {
+            brief.slots = [.. Enumerable.Range(1, 2).Select(k =>
+            {
+                var slot = Picture(row, "Piece" + k.ToString(CultureInfo.InvariantCulture), "", new Vector2(-30, 0), new Vector2(64, 64));
+                Text(slot, "Count", "", new Vector2(62, 0), new Vector2(90, 48), 36, Palette.Gold).Align = TextAlign.Left;
+                return slot;
+            })];
+        }
+
+        brief.noteAlone = Vector2.Zero;
+        brief.noteUnderPieces = noteUnder - pieces;
+        brief.note = Text(row, "Note", "", Vector2.Zero, new Vector2(560, 60), 28);
     }
 
     private static void AddPause(SceneObject global)
@@ -510,7 +532,8 @@ public static partial class GameScene
         Text(score, "Caption", "Score", new Vector2(0, 30), new Vector2(300, 50), 34);
         Counter(score, "TargetScore", new Vector2(0, -30), new Vector2(300, 70), 56, Palette.Gold);
 
-        var limit = new SceneObject("Limit", panel) { LocalPosition = new Vector3(0, -180, 0) };
+        Brief(panel, new Vector2(0, -128), new Vector2(0, -128), sayTime: false);
+        var limit = new SceneObject("Limit", panel) { LocalPosition = new Vector3(0, -190, 0) };
         Picture(limit, "Icon", "icon/limit/moves", new Vector2(-60, 0), new Vector2(64, 64)).AddComponent<MovesLabel>().sprites = ["icon/limit/moves", "icon/limit/time"];
         Counter(limit, "Limit", new Vector2(40, 0), new Vector2(140, 70), 56).Align = TextAlign.Left;
 

@@ -24,6 +24,7 @@ public static partial class GameScene
         engine.Templates.Register("Prefabs/PopupScore", BuildPopupScore);
         engine.Templates.Register("Prefabs/Effects/bomb", root => BuildBoostEffect(root, BoostType.Bomb, "effect/boost/bomb"));
         engine.Templates.Register("Prefabs/Effects/random_color_item", root => BuildBoostEffect(root, BoostType.Random_color, "effect/boost/color"));
+        engine.Templates.Register(LevelManager.AreaFlashPath, BuildAreaFlash);
 
         var placeholderHolder = parts.Scene.Find("Main Camera") ?? new SceneObject("Main Camera");
         var placeholder = placeholderHolder.AddComponent<BoostIcon>();
@@ -83,9 +84,17 @@ public static partial class GameScene
             // The two limit boosts share the first place: only one of them is shown per level.
             var x = -240f + (120f * Math.Max(0, i - 1));
             icons[i] = BoostButton(canvas, "Boost" + kinds[i].Type, kinds[i].Type, kinds[i].Caption, new Vector2(x, -560));
+
+            // The armed boost: a gold ring round its button while it waits for its tap or swap.
+            var armed = Picture(icons[i].Owner, "Armed", "ui/armed", Vector2.Zero, new Vector2(124, 124));
+            armed.AddComponent(new Animator(ArmedController));
+            armed.SetActive(false);
         }
 
         controller.InGameBoosts = icons;
+        var hint = UiBuild.Label(canvas, "ArmedHint", "", new Vector2(0, -468), new Vector2(620, 50), 32, Palette.Gold, Palette.TextOutline);
+        hint.Owner.SetActive(false);
+        controller.armedHint = hint;
     }
 
     private static BoostIcon BoostButton(SceneObject parent, string name, BoostType type, string caption, Vector2 at)
@@ -140,13 +149,35 @@ public static partial class GameScene
         root.AddComponent<FloatingScore>();
     }
 
+    /// <summary>The armed ring breathes, so the eye finds it.</summary>
+    private static readonly AnimatorController ArmedController = Looping("armed", new AnimationClip("breathe", 0.9f, loop: true)
+        .Animate(AnimatedProperty.ScaleUniform, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.45f, 1.08f), new Keyframe(0.9f, 1f))));
+
+    private static AnimatorController Looping(string name, AnimationClip clip)
+    {
+        var controller = new AnimatorController(name);
+        controller.AddState(clip.Name, clip);
+        return controller;
+    }
+
+    /// <summary>A flash over the cells an effect reaches: it grows to the cells' edge and fades.</summary>
+    private static void BuildAreaFlash(SceneObject root)
+    {
+        root.AddComponent<SpriteRenderer>();
+        root.DrawOrder = 5;
+        var clip = new AnimationClip("flash", LevelManager.AreaFlashSeconds)
+            .Animate(AnimatedProperty.ScaleUniform, new AnimationCurve(new Keyframe(0f, 0.55f), new Keyframe(0.25f, 1.05f), new Keyframe(LevelManager.AreaFlashSeconds, 1.1f)))
+            .Animate(AnimatedProperty.Alpha, AnimationCurve.EaseInOut(0.2f, 1f, LevelManager.AreaFlashSeconds, 0f));
+        root.AddComponent(new Animator(Looping("area flash", clip)));
+    }
+
     /// <summary>A boost's effect on the tapped piece: it swells, then the boost acts (ShowEffect, then OnFinished).</summary>
     private static void BuildBoostEffect(SceneObject root, BoostType type, string sprite)
     {
         var picture = root.AddComponent<SpriteRenderer>();
         picture.SpriteId = sprite;
         picture.Size = new Vector2(1.2f, 1.2f);
-        root.AddComponent<BoostAnimation>();
+        root.AddComponent<BoostAnimation>().kind = type;
         var clip = new AnimationClip("boost", 0.6f)
             .Animate(AnimatedProperty.ScaleUniform, new AnimationCurve(new Keyframe(0f, 0.3f), new Keyframe(0.3f, 1.4f), new Keyframe(0.6f, 1f)))
             .AddEvent(0.3f, a => a.Owner.GetComponent<BoostAnimation>()?.ShowEffect())

@@ -63,6 +63,29 @@ public sealed class HintTests
     }
 
     [Fact]
+    public void The_hint_frames_the_two_pieces_of_its_swap_until_the_player_moves()
+    {
+        using var game = BoardGame.Board("G B / R Y / R B / Y R").Ready();
+        var level = game.Level;
+        level.GameStatus = GameState.Playing;
+        var ai = Cascade.AI.THIS;
+        ai.StartTask(ai.CheckPossibleCombines());
+        Assert.All(level.hintMarks, m => Assert.False(m.ActiveSelf));
+
+        Assert.True(game.Host.RunUntil(() => level.hintMarks[0].ActiveSelf, 5f));
+        game.Frame();
+        var (from, to) = ai.HintedSwap()!.Value;
+        Assert.Equal([(from.Owner.Position.X, from.Owner.Position.Y), (to.Owner.Position.X, to.Owner.Position.Y)],
+            level.hintMarks.Where(m => m.ActiveSelf).Select(m => (m.Position.X, m.Position.Y)));
+        Assert.Equal((1, 3, 0, 3), (from.col, from.row, to.col, to.row));
+
+        // A move made: the frames go at once, before the next search.
+        level.moveID++;
+        game.Frame();
+        Assert.All(level.hintMarks, m => Assert.False(m.ActiveSelf));
+    }
+
+    [Fact]
     public void A_hint_is_dropped_when_the_player_moved_while_it_waited()
     {
         using var game = BoardGame.Board("R / R / Y / R").Ready();

@@ -21,6 +21,27 @@ public sealed class OutlineTests
             .Select(c => new Piece(c.GetRequiredComponent<SpriteRenderer>().SpriteId, MathF.Round(c.LocalPosition.X, 3), MathF.Round(c.LocalPosition.Y, 3), c.LocalRotation))
             .ToList();
 
+    // Outer corners of the board and of a hole: each corner picture, moved towards its corner, still
+    // covers its whole cell, so its bands meet the straight edges of the cells beside it.
+    [Theory]
+    [InlineData(". . . / . . . / . . .", 0, 0)]
+    [InlineData(". . . / . . . / . . .", 2, 2)]
+    [InlineData("# # # . . / # # # . . / # # . . . / . . . . . / . . . . .", 2, 2)]
+    public void A_corner_picture_covers_its_whole_cell(string board, int col, int row)
+    {
+        using var game = Outlined(board);
+        var corners = game.Level.GetSquare(col, row, false)!.Owner.Children
+            .Where(c => c.Name == "outline" && c.GetRequiredComponent<SpriteRenderer>().SpriteId == game.Level.outline3).ToList();
+
+        Assert.NotEmpty(corners);
+        Assert.All(corners, c =>
+        {
+            var half = c.GetRequiredComponent<SpriteRenderer>().Size / 2;
+            var at = new Vector2(c.LocalPosition.X, c.LocalPosition.Y);
+            Assert.True(at.X - half.X <= -0.429f && at.X + half.X >= 0.429f && at.Y - half.Y <= -0.429f && at.Y + half.Y >= 0.429f, $"corner at {at} of side {half * 2}");
+        });
+    }
+
     [Fact]
     public void A_full_board_gets_straight_edges_along_its_sides_two_stacked_corners_and_nothing_inside()
     {
