@@ -107,6 +107,9 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
 
     public int Count => entries.Count;
 
+    /// <summary>Pictures asked for this frame that are not in a texture yet.</summary>
+    public bool HasRequests => requested.Count > 0;
+
     public int Pages => pages.Count;
 
     /// <summary>Video memory held, colour and depth.</summary>
