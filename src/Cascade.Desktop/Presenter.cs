@@ -39,8 +39,7 @@ internal sealed class Presenter : IDrawTarget, IDisposable
             return true;
         }
 
-        canvas = Raylib.LoadRenderTexture(w, h);
-        hasCanvas = Raylib.IsRenderTextureValid(canvas);
+        hasCanvas = RenderTargets.TryLoad(w, h, out canvas);
         // It is shown at its own size, texel for pixel.
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Point);
         Zoom = w / (float)GameScreen.Width;
@@ -138,8 +137,7 @@ internal sealed class Presenter : IDrawTarget, IDisposable
     public bool SaveScreenshot(string path)
     {
         // The back buffer can't be read back reliably after a swap, so the window is drawn again off screen.
-        var shot = Raylib.LoadRenderTexture(Box.WindowWidth, Box.WindowHeight);
-        if (!Raylib.IsRenderTextureValid(shot))
+        if (!RenderTargets.TryLoad(Box.WindowWidth, Box.WindowHeight, out var shot))
         {
             return false;
         }
