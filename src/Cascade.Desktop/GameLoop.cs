@@ -111,7 +111,7 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
                 frames++;
                 if (options.Dev)
                 {
-                    counts.Tick(drew, partly, log);
+                    counts.Tick(drew, partly, paced, log);
                 }
 
                 if (stats != null && frames > 1)
@@ -274,16 +274,30 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
     }
 }
 
-/// <summary>For --dev: once a second, how many frames were drawn (whole or in part) and how many only stepped.</summary>
+/// <summary>
+/// For --dev: once a second, how many frames were drawn (whole or in part) and how many only stepped,
+/// and how fast frames followed frames that drew (the window's rate while anything moves).
+/// </summary>
 internal sealed class FrameCounts
 {
     private long since = Stopwatch.GetTimestamp();
     private int whole;
     private int part;
     private int stepped;
+    private bool lastDrew;
+    private int afterDrawn;
+    private double afterDrawnSeconds;
 
-    public void Tick(bool drew, bool partly, Action<string> log)
+    /// <summary>One frame: whether it drew, and the wall time since the frame before it.</summary>
+    public void Tick(bool drew, bool partly, float seconds, Action<string> log)
     {
+        if (lastDrew)
+        {
+            afterDrawn++;
+            afterDrawnSeconds += seconds;
+        }
+
+        lastDrew = drew;
         if (!drew)
         {
             stepped++;
@@ -299,9 +313,10 @@ internal sealed class FrameCounts
 
         if (Stopwatch.GetElapsedTime(since).TotalSeconds >= 1)
         {
-            log(string.Create(CultureInfo.InvariantCulture, $"Frames: {whole} drawn whole, {part} in part, {stepped} not drawn"));
+            var rate = afterDrawnSeconds > 0 ? afterDrawn / afterDrawnSeconds : 0;
+            log(string.Create(CultureInfo.InvariantCulture, $"Frames: {whole} drawn whole, {part} in part, {stepped} not drawn; {rate:F0} a second after a drawn one"));
             since = Stopwatch.GetTimestamp();
-            (whole, part, stepped) = (0, 0, 0);
+            (whole, part, stepped, afterDrawn, afterDrawnSeconds) = (0, 0, 0, 0, 0);
         }
     }
 }

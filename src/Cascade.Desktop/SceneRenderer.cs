@@ -96,7 +96,13 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
         }
 
         Damage = null;
-        return cache.HasRequests || drawnCount != calls.Count ? PictureChange.Changed : CompareWithDrawn();
+        if (drawnCount != calls.Count)
+        {
+            return PictureChange.Changed;
+        }
+
+        var change = CompareWithDrawn();
+        return cache.HasRequests ? PictureChange.Changed : change;
     }
 
     /// <summary>
@@ -111,8 +117,19 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
         target = drawTarget;
         premultiplied = false;
 
-        // New pictures are drawn into their textures all at once, before anything is drawn with them.
-        cache.FillRequested(target);
+        // New pictures are drawn into their textures all at once, before anything is drawn with them,
+        // and whole: the part of the canvas being redrawn must not clip them.
+        if (Damage is { } damage && cache.HasRequests)
+        {
+            Raylib.EndScissorMode();
+            cache.FillRequested(target);
+            Raylib.BeginScissorMode(damage.X, damage.Y, damage.Width, damage.Height);
+        }
+        else
+        {
+            cache.FillRequested(target);
+        }
+
         var list = CollectionsMarshal.AsSpan(calls);
         for (var i = 0; i < list.Length; i++)
         {
