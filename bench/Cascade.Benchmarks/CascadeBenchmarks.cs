@@ -25,6 +25,13 @@ public class CascadeBenchmarks
         var grid = string.Join("\n", Enumerable.Repeat(string.Join(' ', Enumerable.Repeat("10", Side)), Side));
         board.ProcessGameDataFromString($"MODE 0\nSIZE {Side}/{Side}\nCOLOR LIMIT 6\n{grid}\n");
         board.GenerateLevel();
+
+        // As the level's entry leaves it: the board shown and still, in play. Pieces are only made on a shown board.
+        var field = board.GameField;
+        field.SetActive(true);
+        field.GetComponent<Animator>()?.Play("still");
+        field.LocalPosition = System.Numerics.Vector3.Zero;
+        board.GameStatus = GameState.Playing;
         board.GenerateNewItems(false);
 
         // The pieces choose their colours when they first run, then appear.

@@ -10,10 +10,19 @@ if (args is ["attempts", ..])
     var count = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1000;
     var threadCounts = args.Length > 2 ? args.Skip(2).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray() : [1, 8];
     Throughput(count, threadCounts);
-    return;
+    return 0;
 }
 
-BenchmarkSwitcher.FromAssembly(typeof(Cascade.Benchmarks.FrameBenchmarks).Assembly).Run(args);
+var summaries = BenchmarkSwitcher.FromAssembly(typeof(Cascade.Benchmarks.FrameBenchmarks).Assembly).Run(args);
+
+// A benchmark that throws is only reported in its summary; a failing exit code lets CI see it.
+var failed = summaries.Where(s => s.HasCriticalValidationErrors || s.Reports.Any(r => !r.Success)).Select(s => s.Title).ToList();
+foreach (var title in failed)
+{
+    Console.Error.WriteLine($"Benchmark failed: {title}");
+}
+
+return failed.Count == 0 ? 0 : 1;
 
 // Level 1 by the hint-following player, seeds 1…N spread over the threads: attempts a second.
 static void Throughput(int count, int[] threadCounts)

@@ -36,10 +36,10 @@ internal readonly record struct CachedPicture(Texture2D Texture, Rectangle Texel
 internal sealed class ArtCache(SpriteArt art) : IDisposable
 {
     /// <summary>Side of a shared page.</summary>
-    public const int PageSide = 2048;
+    public const int PageSide = 1024;
 
     /// <summary>Pages kept at most; when they are full the least recently drawn one is wiped and refilled.</summary>
-    public const int MaxPages = 4;
+    public const int MaxPages = 8;
 
     /// <summary>Pictures bigger than this on a side get a texture of their own…</summary>
     public const int MaxShared = PageSide / 4;
@@ -107,9 +107,12 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
 
     public int Count => entries.Count;
 
+    /// <summary>Pictures asked for this frame that are not in a texture yet.</summary>
+    public bool HasRequests => requested.Count > 0;
+
     public int Pages => pages.Count;
 
-    /// <summary>Video memory held, colour and depth.</summary>
+    /// <summary>Video memory held.</summary>
     public long Bytes { get; private set; }
 
     /// <summary>How many pictures have been drawn into textures so far.</summary>
@@ -298,8 +301,7 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
     /// <summary>Room round a picture: strokes and shadows may reach past the box, and a scaled picture is sampled a texel beyond.</summary>
     private static int Pad(int width, int height) => Math.Min(16, 2 + Math.Max(width, height) / 24);
 
-    // Colour, and the depth buffer raylib gives every render texture: four bytes a pixel each.
-    private static long SizeOf(int w, int h) => (long)w * h * 8;
+    private static long SizeOf(int w, int h) => RenderTargets.SizeOf(w, h);
 
     /// <summary>Finds room for a picture of w × h texels: a slot on a page, or a texture of its own.</summary>
     private bool Place(int w, int h, out Entry made)
@@ -311,8 +313,7 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
             {
             }
 
-            var texture = Raylib.LoadRenderTexture(w, h);
-            if (!Raylib.IsRenderTextureValid(texture))
+            if (!RenderTargets.TryLoad(w, h, out var texture))
             {
                 return false;
             }
@@ -338,8 +339,7 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
         int index;
         if (pages.Count < MaxPages)
         {
-            var target = Raylib.LoadRenderTexture(PageSide, PageSide);
-            if (!Raylib.IsRenderTextureValid(target))
+            if (!RenderTargets.TryLoad(PageSide, PageSide, out var target))
             {
                 return false;
             }
@@ -404,8 +404,7 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
 
         if (straight && !hasScratch)
         {
-            scratch = Raylib.LoadRenderTexture(PageSide, PageSide);
-            hasScratch = Raylib.IsRenderTextureValid(scratch);
+            hasScratch = RenderTargets.TryLoad(PageSide, PageSide, out scratch);
             if (hasScratch)
             {
                 Raylib.SetTextureFilter(scratch.Texture, TextureFilter.Point);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Cascade.Platform;
 using Cascade.Replays;
@@ -12,11 +13,21 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
     // The first frame's time includes start-up; the game should see an ordinary frame.
     private const float firstFrameSeconds = 1f / 30f;
 
+    // The pieces' slow idle squash moves a pixel or two a second: drawn this often, it looks the same
+    // and costs a small part of drawing it at the window's rate.
+    private static readonly TimeSpan breathInterval = TimeSpan.FromSeconds(0.5);
+
     private readonly Presenter presenter = new();
     private readonly InputAdapter input = new(log, host.Engine.DevMode);
     private readonly SceneRenderer scene = new(art, text);
     private readonly NoticeStrip notice = new(text);
+    private readonly FramePacer pacer = new();
     private Action? draw;
+    private string? drawnProblem;
+    private bool drew;
+    private bool partly;
+    private long lastDrawn;
+    private readonly FrameCounts counts = new();
     private int shots;
     private bool faultAsked;
 
@@ -24,6 +35,9 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
     public int Run(LaunchOptions options, Stopwatch sinceStart, Gallery? gallery = null, ReplayRun? replay = null)
     {
         draw = DrawCanvas;
+        // Made once: a frame at rest allocates nothing.
+        Func<bool> pollInput = () => input.Poll(host.Input, presenter.Box);
+        Func<bool> woken = () => WindowChanged(window) || signals.Requested;
         var frames = 0L;
         var stats = options.FrameStatsSeconds is { } statsSeconds ? new FrameStats(statsSeconds, options.FrameStatsWarmUpSeconds) : null;
         using var walk = gallery?.Walk().GetEnumerator();
@@ -46,22 +60,40 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
             while (!window.CloseRequested && !host.QuitRequested && !signals.Requested)
             {
                 var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-                // F11 as read with the last frame's input: the window is sized before this frame's is read.
-                if (window.Update(input.WasPressed(KeyboardKey.F11)) is { } background && replay is null)
+
+                // This frame's input: after a frame that drew nothing, the loop sleeps until some comes or
+                // something is due; after one that drew, the events came with presenting it. A replay's
+                // input comes from its file; the mouse and keys only stop it.
+                input.ForgetPressed();
+                if (frames > 0 && !drew && walk == null && replay is null)
                 {
-                    host.Pause(background);
+                    pacer.Idle(pollInput, woken);
+                }
+                else
+                {
+                    presenter.Fit(window.Width, window.Height);
+                    input.Poll(replay is null ? host.Input : null, presenter.Box);
                 }
 
-                presenter.Fit(window.Width, window.Height);
-
-                // A replay's input comes from its file; the mouse and keys only stop it.
-                input.Poll(replay is null ? host.Input : null, presenter.Box);
                 if (replay is not null && input.WasPressed(KeyboardKey.Escape))
                 {
                     return 0;
                 }
 
-                var seconds = walk != null ? Gallery.FrameSeconds : Raylib.GetFrameTime();
+                if (window.Update(input.WasPressed(KeyboardKey.F11)) is { } background && replay is null)
+                {
+                    host.Pause(background);
+                    // What was behind another window may not have been kept.
+                    scene.Forget();
+                }
+
+                if (presenter.Fit(window.Width, window.Height) || walk != null)
+                {
+                    scene.Forget();
+                }
+
+                var paced = pacer.Step();
+                var seconds = walk != null ? Gallery.FrameSeconds : paced;
                 var replayed = false;
                 if (replay is not null && replay.TryNext(out var recordedSeconds))
                 {
@@ -70,6 +102,7 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
                 }
                 var stepStart = Stopwatch.GetTimestamp();
                 faultAsked = options.Dev && input.WasPressed(KeyboardKey.F9);
+                drew = false;
                 try
                 {
                     host.Step(frames == 0 && !replayed ? Math.Min(seconds, firstFrameSeconds) : seconds, draw);
@@ -87,9 +120,25 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
                 }
 
                 var presentStart = Stopwatch.GetTimestamp();
-                presenter.Present();
+                // Nothing changed on screen: the window keeps its picture, and the next frame waits.
+                if (drew)
+                {
+                    presenter.Present();
+                }
+
+                if (replayed && !drew)
+                {
+                    // Nothing to present, so nothing paces the loop: a replay keeps the time it was played in.
+                    Thread.Sleep(TimeSpan.FromSeconds(Math.Min(seconds, 0.1f)));
+                }
+
                 audio.Update();
                 frames++;
+                if (options.Dev)
+                {
+                    counts.Tick(drew, partly, paced, log);
+                }
+
                 if (stats != null && frames > 1)
                 {
                     // The first frame carries start-up and is reported on its own line.
@@ -189,14 +238,29 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
             return;
         }
 
-        presenter.BeginCanvas();
+        var problem = host.Store is FileStore store ? store.Problem : null;
+        var change = scene.Prepare(host.Engine, presenter.Zoom);
+        if (ReferenceEquals(problem, drawnProblem)
+            && (change == SceneRenderer.PictureChange.None || (change == SceneRenderer.PictureChange.Breathing && Stopwatch.GetElapsedTime(lastDrawn) < breathInterval)))
+        {
+            return;
+        }
+
+        lastDrawn = Stopwatch.GetTimestamp();
+        // A notice that came or went changes its strip, so the whole picture is drawn.
+        var part = ReferenceEquals(problem, drawnProblem) ? scene.Damage : null;
+        presenter.BeginCanvas(part);
+        drew = true;
+        partly = part.HasValue;
         try
         {
-            scene.Draw(host.Engine, presenter.Zoom, presenter);
-            if (host.Store is FileStore { Problem: { } problem })
+            scene.Render(presenter);
+            if (problem != null)
             {
                 notice.Draw(problem);
             }
+
+            drawnProblem = problem;
         }
         finally
         {
@@ -204,6 +268,10 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
             presenter.EndCanvas();
         }
     }
+
+    /// <summary>Whether the window was resized, shown, hidden or asked to close since the canvas was last fitted.</summary>
+    private bool WindowChanged(GameWindow w) =>
+        w.CloseRequested || w.FocusChanged || presenter.Box.WindowWidth != w.Width || presenter.Box.WindowHeight != w.Height;
 
     private int Screenshot(string path)
     {
@@ -228,6 +296,53 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
 
         log($"Screenshot written: {path}");
         return 0;
+    }
+}
+
+/// <summary>
+/// For --dev: once a second, how many frames were drawn (whole or in part) and how many only stepped,
+/// and how fast frames followed frames that drew (the window's rate while anything moves).
+/// </summary>
+internal sealed class FrameCounts
+{
+    private long since = Stopwatch.GetTimestamp();
+    private int whole;
+    private int part;
+    private int stepped;
+    private bool lastDrew;
+    private int afterDrawn;
+    private double afterDrawnSeconds;
+
+    /// <summary>One frame: whether it drew, and the wall time since the frame before it.</summary>
+    public void Tick(bool drew, bool partly, float seconds, Action<string> log)
+    {
+        if (lastDrew)
+        {
+            afterDrawn++;
+            afterDrawnSeconds += seconds;
+        }
+
+        lastDrew = drew;
+        if (!drew)
+        {
+            stepped++;
+        }
+        else if (partly)
+        {
+            part++;
+        }
+        else
+        {
+            whole++;
+        }
+
+        if (Stopwatch.GetElapsedTime(since).TotalSeconds >= 1)
+        {
+            var rate = afterDrawnSeconds > 0 ? afterDrawn / afterDrawnSeconds : 0;
+            log(string.Create(CultureInfo.InvariantCulture, $"Frames: {whole} drawn whole, {part} in part, {stepped} not drawn; {rate:F0} a second after a drawn one"));
+            since = Stopwatch.GetTimestamp();
+            (whole, part, stepped, afterDrawn, afterDrawnSeconds) = (0, 0, 0, 0, 0);
+        }
     }
 }
 

@@ -67,6 +67,9 @@ internal sealed class GameWindow : IDisposable
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
+    /// <summary>Whether the window went to the background or came back since <see cref="Update"/> last looked.</summary>
+    public bool FocusChanged => (!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized()) != inBackground;
+
     /// <summary>
     /// Handles F11 (pressed since the last frame, however briefly) and notices the window going to the
     /// background or coming back: returns true or false on the frame that changes, null otherwise.

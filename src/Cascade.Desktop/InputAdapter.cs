@@ -34,12 +34,19 @@ internal sealed class InputAdapter
             : $"Mouse buttons: read once a frame, so a click within one frame is lost ({problem})");
     }
 
-    /// <summary>Whether the key went down since the last frame, however briefly.</summary>
+    /// <summary>Whether the key went down in this frame's polls, however briefly.</summary>
     public bool WasPressed(KeyboardKey key) => pressedThisFrame.Contains(key);
 
-    /// <summary>Feeds this frame's mouse and key changes, in the order they came; they apply on the host's next step. With no input, only <see cref="WasPressed"/> is kept.</summary>
-    public void Poll(HostInput? input, Letterbox box)
+    /// <summary>A new frame: the keys of the last one are forgotten; every poll until the next call adds to them.</summary>
+    public void ForgetPressed() => pressedThisFrame.Clear();
+
+    /// <summary>
+    /// Feeds this frame's mouse and key changes, in the order they came; they apply on the host's next step.
+    /// Call once after each of raylib's event polls. True when anything came. With no input (a replay plays), only <see cref="WasPressed"/> is kept.
+    /// </summary>
+    public bool Poll(HostInput? input, Letterbox box)
     {
+        var arrived = false;
         edges.Clear();
         if (buttons is not null)
         {
@@ -59,6 +66,7 @@ internal sealed class InputAdapter
             }
         }
 
+        arrived |= edges.Count > 0;
         foreach (var (pressed, at) in edges)
         {
             if (!box.HasArea)
@@ -94,6 +102,7 @@ internal sealed class InputAdapter
             var mouse = box.WindowToLogical(Raylib.GetMousePosition());
             if (lastMouse != mouse)
             {
+                arrived = true;
                 input?.Move(mouse);
                 lastMouse = mouse;
                 if (buttonDown)
@@ -105,11 +114,12 @@ internal sealed class InputAdapter
             var wheel = Raylib.GetMouseWheelMove();
             if (wheel != 0f)
             {
+                arrived = true;
                 input?.Wheel(wheel);
             }
         }
 
-        PollKeys(input);
+        return PollKeys(input) || arrived;
     }
 
     private void DevLog(string what, Vector2 point) =>
@@ -119,9 +129,10 @@ internal sealed class InputAdapter
     /// Raylib queues every key that went down since the last frame; one no longer held went down and up
     /// within the frame, and gets both.
     /// </summary>
-    private void PollKeys(HostInput? input)
+    private bool PollKeys(HostInput? input)
     {
-        pressedThisFrame.Clear();
+        var released = false;
+        var pressed = pressedThisFrame.Count;
         for (var raw = Raylib.GetKeyPressed(); raw != 0; raw = Raylib.GetKeyPressed())
         {
             var key = (KeyboardKey)raw;
@@ -146,8 +157,11 @@ internal sealed class InputAdapter
             {
                 keysDown.Remove(from);
                 input?.KeyRelease(to);
+                released = true;
             }
         }
+
+        return released || pressedThisFrame.Count > pressed;
     }
 
     private static (KeyboardKey, Key)[] BuildKeyMap()

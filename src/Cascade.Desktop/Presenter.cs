@@ -14,46 +14,68 @@ internal sealed class Presenter : IDrawTarget, IDisposable
 
     private RenderTexture2D canvas;
     private bool hasCanvas;
+    private bool clipped;
 
     public Letterbox Box { get; private set; }
 
     /// <summary>Pixels of the render texture per logical pixel.</summary>
     public float Zoom { get; private set; } = 1f;
 
-    /// <summary>Follows the window's size; a new size makes a new texture.</summary>
-    public void Fit(int windowWidth, int windowHeight)
+    /// <summary>Follows the window's size; a new size makes a new texture. True when the window's size changed.</summary>
+    public bool Fit(int windowWidth, int windowHeight)
     {
         var box = new Letterbox(windowWidth, windowHeight);
         var (_, _, w, h) = box.PixelRect;
+        var resized = box.WindowWidth != Box.WindowWidth || box.WindowHeight != Box.WindowHeight;
         Box = box;
         if (hasCanvas && canvas.Texture.Width == w && canvas.Texture.Height == h)
         {
-            return;
+            return resized;
         }
 
         ReleaseCanvas();
         if (!box.HasArea)
         {
-            return;
+            return true;
         }
 
-        canvas = Raylib.LoadRenderTexture(w, h);
-        hasCanvas = Raylib.IsRenderTextureValid(canvas);
-        Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
+        hasCanvas = RenderTargets.TryLoad(w, h, out canvas);
+        // It is shown at its own size, texel for pixel.
+        Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Point);
         Zoom = w / (float)GameScreen.Width;
+        return true;
     }
 
     public bool CanDraw => hasCanvas;
 
-    /// <summary>Starts drawing in logical pixels into the canvas texture.</summary>
-    public void BeginCanvas()
+    /// <summary>
+    /// Starts drawing in logical pixels into the canvas texture: all of it, or only <paramref name="part"/>
+    /// (in its pixels), the rest kept as it was.
+    /// </summary>
+    public void BeginCanvas(SceneRenderer.PixelRect? part = null)
     {
         Raylib.BeginTextureMode(canvas);
+        clipped = part.HasValue;
+        if (part is { } p)
+        {
+            // Clearing keeps to the scissor too.
+            Raylib.BeginScissorMode(p.X, p.Y, p.Width, p.Height);
+        }
+
         Raylib.ClearBackground(backdrop);
         CanvasState();
     }
 
-    public void EndCanvas() => Suspend();
+    public void EndCanvas()
+    {
+        if (clipped)
+        {
+            clipped = false;
+            Raylib.EndScissorMode();
+        }
+
+        Suspend();
+    }
 
     /// <inheritdoc/>
     public void Suspend()
@@ -89,24 +111,33 @@ internal sealed class Presenter : IDrawTarget, IDisposable
     /// <summary>The window as it is shown: backdrop and letterboxed canvas.</summary>
     private void Compose()
     {
-        Raylib.ClearBackground(backdrop);
         if (!hasCanvas)
         {
+            Raylib.ClearBackground(backdrop);
             return;
         }
 
+        // On a software renderer every pixel written costs: the bars get the backdrop, the canvas is copied
+        // over the rest as it is, texel for pixel, without blending.
         var (x, y, w, h) = Box.PixelRect;
+        Raylib.DrawRectangle(0, 0, Box.WindowWidth, y, backdrop);
+        Raylib.DrawRectangle(0, y + h, Box.WindowWidth, Box.WindowHeight - y - h, backdrop);
+        Raylib.DrawRectangle(0, y, x, h, backdrop);
+        Raylib.DrawRectangle(x + w, y, Box.WindowWidth - x - w, h, backdrop);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         // Render textures are stored bottom row first.
         var source = new Rectangle(0, 0, canvas.Texture.Width, -canvas.Texture.Height);
         Raylib.DrawTexturePro(canvas.Texture, source, new Rectangle(x, y, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Writes the window's picture as a PNG; false when raylib could not.</summary>
     public bool SaveScreenshot(string path)
     {
         // The back buffer can't be read back reliably after a swap, so the window is drawn again off screen.
-        var shot = Raylib.LoadRenderTexture(Box.WindowWidth, Box.WindowHeight);
-        if (!Raylib.IsRenderTextureValid(shot))
+        if (!RenderTargets.TryLoad(Box.WindowWidth, Box.WindowHeight, out var shot))
         {
             return false;
         }

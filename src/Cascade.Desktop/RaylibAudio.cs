@@ -21,7 +21,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     private const float musicLevel = 0.35f;
 
     // Frames in each half of a tune's stream buffer: a quarter second, so a slow frame doesn't starve it.
-    private const int musicBufferFrames = ToneSynth.SampleRate / 4;
+    private static int MusicBufferFrames => ToneSynth.SampleRate / 4;
 
     private readonly Action<string> log;
     private readonly ConcurrentDictionary<string, Lazy<byte[]>> wavs = new(StringComparer.Ordinal);
@@ -65,6 +65,16 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             log("Audio: no sound device; the game runs silent.");
             return;
         }
+
+        // Made at the device's own rate, the sounds play without being resampled.
+        var rate = DeviceRate();
+        if (rate != ToneSynth.SampleRate)
+        {
+            Track.UseRate(rate);
+        }
+
+        log($"Audio: sounds made at the device's {ToneSynth.SampleRate} Hz.");
+        AudioPacer.Attach(ToneSynth.SampleRate);
 
         // The tune wanted now comes first, then the other tune, then the effects.
         var order = new List<string>();
@@ -218,6 +228,9 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             _ = Wav(id);
         }
 
+        // Synthesis works in large float buffers, tens of megabytes in all, that the game never needs again:
+        // handed back to the system now rather than held by the collector for the rest of the run.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return clock.Elapsed;
     }
 
@@ -263,6 +276,24 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         }
     }
 
+    /// <summary>
+    /// The device's rate, read from the length raylib gives a tenth of a second of sound once it has
+    /// converted it to the device's format; the default rate when it can't be read.
+    /// </summary>
+    private static int DeviceRate()
+    {
+        const int probe = Track.DefaultRate / 10;
+        var sound = Load(ToneSynth.Wav(new float[probe], Track.DefaultRate));
+        if (!Raylib.IsSoundValid(sound))
+        {
+            return Track.DefaultRate;
+        }
+
+        var frames = (int)sound.FrameCount;
+        Raylib.UnloadSound(sound);
+        return frames > 0 ? frames * 10 : Track.DefaultRate;
+    }
+
     private static Sound Load(byte[] wavBytes)
     {
         var wave = Raylib.LoadWaveFromMemory(".wav", wavBytes);
@@ -288,6 +319,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         tunes.Clear();
         if (ready)
         {
+            AudioPacer.Detach();
             Raylib.CloseAudioDevice();
         }
     }
@@ -308,7 +340,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         {
             var data = (byte*)NativeMemory.Alloc((nuint)wav.Length);
             wav.CopyTo(new Span<byte>(data, wav.Length));
-            Raylib.SetAudioStreamBufferSizeDefault(musicBufferFrames);
+            Raylib.SetAudioStreamBufferSizeDefault(MusicBufferFrames);
             Music stream;
             fixed (byte* type = ".wav\0"u8)
             {

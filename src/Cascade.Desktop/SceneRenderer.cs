@@ -14,6 +14,15 @@ namespace Cascade.Desktop;
 /// </summary>
 internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposable
 {
+    // A change of size up to this many logical pixels, in place, is a breath rather than a motion.
+    private const float breathPixels = 4f;
+
+    // Slower than this, in logical pixels a second on either side, a change of size is a breath; animations are faster.
+    private const float breathSpeed = 20f;
+
+    // How long a burst of sparks flies, in seconds.
+    private const float particleLife = 0.8f;
+
     // How far a held button sinks, in logical pixels.
     private const float pressDepth = 4f;
 
@@ -35,9 +44,13 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
     private readonly ArtCache cache = new(art);
     private readonly Dictionary<Component, SeenSize> seen = new(512, ReferenceEqualityComparer.Instance);
     private IDrawTarget target = null!;
+    private Call[] drawn = new Call[512];
+    private int drawnCount = -1;
+
     private Camera camera = null!;
     private float zoom = 1f;
     private double now;
+    private double realNow;
     private long frame;
     private bool premultiplied;
 
@@ -47,18 +60,18 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
     public ArtCache Cache => cache;
 
     /// <summary>
-    /// Draws the scene into <paramref name="drawTarget"/>; <paramref name="pixelsPerLogical"/> is
-    /// its scale, for pictures at their real size and clipping in its pixels.
+    /// Works out this frame's picture without drawing it, and how it differs from the last one drawn
+    /// (pictures still waiting for their textures count as a change).
+    /// <paramref name="pixelsPerLogical"/> is the target's scale, for pictures at their real size.
     /// </summary>
-    public void Draw(Engine engine, float pixelsPerLogical, IDrawTarget drawTarget)
+    public PictureChange Prepare(Engine engine, float pixelsPerLogical)
     {
-        target = drawTarget;
         camera = engine.Camera;
         zoom = pixelsPerLogical;
         now = engine.Clock.TimePrecise;
+        realNow = engine.Clock.UnscaledTimePrecise;
         frame++;
         cache.BeginFrame(zoom);
-        premultiplied = false;
         if (frame % 120 == 0)
         {
             ForgetUnseen();
@@ -90,8 +103,41 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
             QueueCanvasTree(canvases[i].Owner, 0f);
         }
 
-        // New pictures are drawn into their textures all at once, before anything is drawn with them.
-        cache.FillRequested(target);
+        Damage = null;
+        if (drawnCount != calls.Count)
+        {
+            return PictureChange.Changed;
+        }
+
+        var change = CompareWithDrawn();
+        return cache.HasRequests ? PictureChange.Changed : change;
+    }
+
+    /// <summary>
+    /// After <see cref="Prepare"/>: the part of the target, in its pixels, that changed since the last
+    /// frame drawn, when that is a small part; null when the whole picture is to be drawn.
+    /// </summary>
+    public PixelRect? Damage { get; private set; }
+
+    /// <summary>Draws the picture <see cref="Prepare"/> worked out into <paramref name="drawTarget"/>.</summary>
+    public void Render(IDrawTarget drawTarget)
+    {
+        target = drawTarget;
+        premultiplied = false;
+
+        // New pictures are drawn into their textures all at once, before anything is drawn with them,
+        // and whole: the part of the canvas being redrawn must not clip them.
+        if (Damage is { } damage && cache.HasRequests)
+        {
+            Raylib.EndScissorMode();
+            cache.FillRequested(target);
+            Raylib.BeginScissorMode(damage.X, damage.Y, damage.Width, damage.Height);
+        }
+        else
+        {
+            cache.FillRequested(target);
+        }
+
         var list = CollectionsMarshal.AsSpan(calls);
         for (var i = 0; i < list.Length; i++)
         {
@@ -113,6 +159,108 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
         EndWorldClip();
 
         Straight();
+        Remember();
+    }
+
+    /// <summary>The next frame is drawn whatever it holds (a new canvas, the window shown again).</summary>
+    public void Forget() => drawnCount = -1;
+
+    /// <summary>
+    /// Compares this frame's calls with those of the last frame drawn, field for field; where a few differ,
+    /// <see cref="Damage"/> covers them as they were and as they are.
+    /// </summary>
+    private PictureChange CompareWithDrawn()
+    {
+        var list = CollectionsMarshal.AsSpan(calls);
+        var (min, max) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        var change = PictureChange.None;
+        for (var i = 0; i < list.Length; i++)
+        {
+            if (list[i].Same(drawn[i]) && !IsFlying(list[i]))
+            {
+                continue;
+            }
+
+            change = change == PictureChange.Changed || !Breathes(list[i], drawn[i]) ? PictureChange.Changed : PictureChange.Breathing;
+            var (newMin, newMax) = Bounds(list[i]);
+            var (oldMin, oldMax) = Bounds(drawn[i]);
+            min = Vector2.Min(min, Vector2.Min(newMin, oldMin));
+            max = Vector2.Max(max, Vector2.Max(newMax, oldMax));
+        }
+
+        if (change != PictureChange.None)
+        {
+            var whole = new Vector2(GameScreen.Width, GameScreen.Height);
+            min = Vector2.Max(min, Vector2.Zero);
+            max = Vector2.Min(max, whole);
+            var area = (max - min) * zoom;
+            var limit = whole * zoom;
+            // Near the whole picture, clipping saves too little to be worth it.
+            if (area.X > 0 && area.Y > 0 && area.X * area.Y < limit.X * limit.Y * 0.7f)
+            {
+                var x = (int)MathF.Floor(min.X * zoom);
+                var y = (int)MathF.Floor(min.Y * zoom);
+                Damage = new PixelRect(x, y, (int)MathF.Ceiling(max.X * zoom) - x, (int)MathF.Ceiling(max.Y * zoom) - y);
+            }
+        }
+
+        return change;
+    }
+
+    /// <summary>The same picture in the same place, a pixel or two larger or smaller: a piece's slow idle squash.</summary>
+    private static bool Breathes(in Call now, in Call then) =>
+        now.Kind == CallKind.Picture && now.Slowly && then.Kind == CallKind.Picture && ReferenceEquals(now.Source, then.Source)
+        && string.Equals(now.Id, then.Id, StringComparison.Ordinal) && Vector2.Distance(now.Centre, then.Centre) < 0.5f
+        && MathF.Abs(now.Size.X - then.Size.X) < breathPixels && MathF.Abs(now.Size.Y - then.Size.Y) < breathPixels
+        && now.Rotation == then.Rotation && now.Tint == then.Tint && now.State == then.State && now.Fill == then.Fill && now.Amount == then.Amount;
+
+    private bool IsFlying(in Call call)
+    {
+        if (call.Kind != CallKind.Particles)
+        {
+            return false;
+        }
+
+        var effect = (ParticleEffect)call.Source!;
+        var t = now - effect.StartedAt;
+        return effect.Playing && t >= 0 && t < particleLife + 0.05;
+    }
+
+    /// <summary>Where a call may leave pixels, in logical pixels, with room for strokes, shadows and filtering.</summary>
+    private Vector2 Margin(Vector2 size) => new Vector2(2f + (2f + Math.Min(16f, 2f + Math.Max(size.X, size.Y) * zoom / 24f)) / zoom);
+
+    private (Vector2 Min, Vector2 Max) Bounds(in Call call)
+    {
+        switch (call.Kind)
+        {
+            case CallKind.Label:
+                // Text may run past its box and carries an outline: the band across the screen at its height.
+                var band = call.Size.Y / 2f + call.Amount + 4f;
+                return (new Vector2(0, call.Centre.Y - band), new Vector2(GameScreen.Width, call.Centre.Y + band));
+            case CallKind.Particles:
+                var reach = new Vector2((call.Amount * 1.2f) + MathF.Max(1.5f, call.Amount * 0.08f) + 4f);
+                return (call.Centre - reach, call.Centre + reach);
+            default:
+                var half = call.Size / 2f;
+                if (call.Rotation != 0f)
+                {
+                    half = new Vector2(half.Length());
+                }
+
+                half += Margin(call.Size);
+                return (call.Centre - half, call.Centre + half);
+        }
+    }
+
+    private void Remember()
+    {
+        if (drawn.Length < calls.Count)
+        {
+            drawn = new Call[Math.Max(calls.Count, drawn.Length * 2)];
+        }
+
+        CollectionsMarshal.AsSpan(calls).CopyTo(drawn);
+        drawnCount = calls.Count;
     }
 
     public void Dispose() => cache.Dispose();
@@ -288,7 +436,7 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
         if (fill != FillMethod.Radial || amount >= 1f)
         {
             var pixels = size * zoom;
-            call.Animated = SizeChanged(owner, pixels);
+            call.Animated = SizeChanged(owner, pixels, out call.Slowly);
             if (call.Animated)
             {
                 // The next step up will do if it is already there: shrinking it a little more is not seen mid-animation.
@@ -324,7 +472,19 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
     }
 
     private void QueueLabel(Label label, Vector2 centre, Vector2 box, float fontSize, float rotation) =>
-        calls.Add(new Call { Kind = CallKind.Label, Source = label, Centre = centre, Size = box, Amount = fontSize, Rotation = rotation });
+        calls.Add(new Call
+        {
+            Kind = CallKind.Label,
+            Source = label,
+            Id = label.Text,
+            Tint = label.TextColor,
+            Outline = label.OutlineColor,
+            Align = label.Align,
+            Centre = centre,
+            Size = box,
+            Amount = fontSize,
+            Rotation = rotation,
+        });
 
     private void QueueParticles(ParticleEffect effect, Vector2 centre, float reach) =>
         calls.Add(new Call { Kind = CallKind.Particles, Source = effect, Centre = centre, Amount = reach });
@@ -388,6 +548,10 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
         if (clipped)
         {
             Raylib.EndScissorMode();
+            if (Damage is { } damage)
+            {
+                Raylib.BeginScissorMode(damage.X, damage.Y, damage.Width, damage.Height);
+            }
         }
     }
 
@@ -431,11 +595,16 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
     }
 
     /// <summary>True when the picture's size on screen differs from the frame before: it is being scaled.</summary>
-    private bool SizeChanged(Component owner, Vector2 pixels)
+    private bool SizeChanged(Component owner, Vector2 pixels, out bool slowly)
     {
         ref var last = ref CollectionsMarshal.GetValueRefOrAddDefault(seen, owner, out var known);
         var changed = known && last.Frame == frame - 1 && last.Pixels != pixels;
-        last = new SeenSize(pixels, frame);
+        // Fixed steps come unevenly, two in one frame and none in the next: speed is taken over a twentieth of a second at least.
+        var seconds = Math.Max(realNow - last.At, 0.05);
+        var grown = Vector2.Abs(pixels - last.Pixels) / zoom;
+        var speed = changed ? Math.Max(grown.X, grown.Y) / seconds : 0;
+        slowly = speed < breathSpeed;
+        last = new SeenSize(pixels, frame, realNow);
         return changed;
     }
 
@@ -513,7 +682,7 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
     /// <summary>A burst: sparks fly out up to <paramref name="reach"/> pixels and fade over most of a second.</summary>
     private void DrawParticles(ParticleEffect effect, Vector2 centre, float reach)
     {
-        const float life = 0.8f;
+        const float life = particleLife;
         const int sparks = 14;
         var t = (float)(now - effect.StartedAt);
         if (!effect.Playing || t < 0f || t >= life)
@@ -540,6 +709,11 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
         {
             Raylib.EndScissorMode();
             scissor = null;
+            if (Damage is { } damage)
+            {
+                // Back to the part of the picture being redrawn.
+                Raylib.BeginScissorMode(damage.X, damage.Y, damage.Width, damage.Height);
+            }
         }
     }
 
@@ -547,9 +721,16 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
     {
         var x = (int)MathF.Floor(min.X * zoom);
         var y = (int)MathF.Floor(min.Y * zoom);
-        var w = (int)MathF.Ceiling((min.X + size.X) * zoom) - x;
-        var h = (int)MathF.Ceiling((min.Y + size.Y) * zoom) - y;
-        Raylib.BeginScissorMode(x, y, Math.Max(0, w), Math.Max(0, h));
+        var right = (int)MathF.Ceiling((min.X + size.X) * zoom);
+        var bottom = (int)MathF.Ceiling((min.Y + size.Y) * zoom);
+        if (Damage is { } damage)
+        {
+            // Inside the part of the picture being redrawn.
+            (x, y) = (Math.Max(x, damage.X), Math.Max(y, damage.Y));
+            (right, bottom) = (Math.Min(right, damage.X + damage.Width), Math.Min(bottom, damage.Y + damage.Height));
+        }
+
+        Raylib.BeginScissorMode(x, y, Math.Max(0, right - x), Math.Max(0, bottom - y));
     }
 
     private static Vector2 Abs(Vector2 size, Vector3 scale) => new(size.X * MathF.Abs(scale.X), size.Y * MathF.Abs(scale.Y));
@@ -557,9 +738,22 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
     private static Vector2 FlipOf(Vector3 scale, bool flipX) =>
         new((scale.X < 0) ^ flipX ? -1f : 1f, scale.Y < 0 ? -1f : 1f);
 
+    /// <summary>How a frame's picture differs from the last one drawn.</summary>
+    public enum PictureChange
+    {
+        None,
+
+        /// <summary>Only pictures swelling or shrinking slightly in place: it can wait a while.</summary>
+        Breathing,
+        Changed,
+    }
+
+    /// <summary>A rectangle of the target in whole pixels, y down.</summary>
+    public readonly record struct PixelRect(int X, int Y, int Width, int Height);
+
     private readonly record struct WorldItem(Component Component, int Layer, int Order, long Creation, int Slot, WorldClip? Clip);
 
-    private readonly record struct SeenSize(Vector2 Pixels, long Frame);
+    private readonly record struct SeenSize(Vector2 Pixels, long Frame, double At);
 
     private enum CallKind : byte
     {
@@ -589,6 +783,9 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
         public bool Animated;
         public bool Cached;
 
+        // Its size changes only slowly: the pieces' idle squash, not an animation.
+        public bool Slowly;
+
         // Upright and at rest: drawn from this whole pixel, the box's top-left corner on the target.
         public bool Snap;
         public Vector2 PixelMin;
@@ -597,6 +794,19 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
         public bool Clipped;
         public Vector2 ClipMin;
         public Vector2 ClipSize;
+
+        // A label's outline and placement (its text is in Id, its colour in Tint).
+        public Platform.Color Outline;
+        public TextAlign Align;
+
+        /// <summary>Draws exactly what <paramref name="other"/> drew.</summary>
+        public readonly bool Same(in Call other) =>
+            Kind == other.Kind && ReferenceEquals(Source, other.Source) && string.Equals(Id, other.Id, StringComparison.Ordinal)
+            && Centre == other.Centre && Size == other.Size && Flip == other.Flip && Rotation == other.Rotation
+            && Amount == other.Amount && Tint == other.Tint && State == other.State && Fill == other.Fill
+            && Width == other.Width && Height == other.Height && Animated == other.Animated && Cached == other.Cached
+            && Snap == other.Snap && PixelMin == other.PixelMin && Outline == other.Outline && Align == other.Align
+            && Clipped == other.Clipped && ClipMin == other.ClipMin && ClipSize == other.ClipSize;
     }
 
     private static class WorldOrder

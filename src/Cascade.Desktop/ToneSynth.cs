@@ -5,7 +5,7 @@ namespace Cascade.Desktop;
 /// <summary>The game's sounds and music, synthesised in code as 16-bit mono WAV files in memory.</summary>
 internal static class ToneSynth
 {
-    public const int SampleRate = Track.Rate;
+    public static int SampleRate => Track.Rate;
 
     /// <summary>Every effect with a sound of its own, for making them ahead of time.</summary>
     public static IReadOnlyCollection<string> EffectIds => Effects.Ids;
@@ -36,7 +36,10 @@ internal static class ToneSynth
     public static double MusicSeconds(string clipId) => Themes.LoopSamples(clipId) / (double)SampleRate;
 
     /// <summary>A RIFF/WAVE file of the samples (−1…1), 16-bit PCM, mono.</summary>
-    public static byte[] Wav(float[] samples)
+    public static byte[] Wav(float[] samples) => Wav(samples, SampleRate);
+
+    /// <summary>A RIFF/WAVE file of the samples at the given rate.</summary>
+    public static byte[] Wav(float[] samples, int sampleRate)
     {
         const int headerSize = 44;
         var dataSize = samples.Length * 2;
@@ -50,8 +53,8 @@ internal static class ToneSynth
             w.Write(16);
             w.Write((short)1); // PCM
             w.Write((short)1); // mono
-            w.Write(SampleRate);
-            w.Write(SampleRate * 2);
+            w.Write(sampleRate);
+            w.Write(sampleRate * 2);
             w.Write((short)2);
             w.Write((short)16);
             w.Write("data"u8);

@@ -84,6 +84,7 @@ public sealed class FaultPolicy
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "A trimmed build may lose the throwing method; the kind then rests on the type and message.")]
     private static string Kind(Exception e)
     {
         // The throwing method and the message: one kind per distinct fault, whatever object it hit.

@@ -9,12 +9,12 @@ internal static class Themes
     private const int beatsPerBar = 4;
     private const int bars = 8;
 
-    // Whole samples per beat, so every bar and the loop itself are whole numbers of samples.
-    private const int mapBeat = 30870; // 0.7 s, about 86 beats a minute
-    private const int levelBeat = 21168; // 0.48 s, 125 beats a minute
+    // Whole samples per beat, and an even number, so every eighth, bar and the loop itself are whole numbers of samples.
+    private static int MapBeat => Beat(0.7); // about 86 beats a minute
+    private static int LevelBeat => Beat(0.48); // 125 beats a minute
 
     // Long enough for the echo and the last notes to die away before they are folded back.
-    private static readonly int ringOut = Track.SamplesIn(2.5f);
+    private static int RingOut => Track.SamplesIn(2.5f);
 
     /// <summary>A chord: its bass note and the notes above it (MIDI numbers).</summary>
     private readonly record struct Chord(float Bass, float[] Notes);
@@ -30,19 +30,21 @@ internal static class Themes
     public static bool Knows(string clipId) => clipId is Map or Level;
 
     /// <summary>Samples in one bar of the clip's tune.</summary>
-    public static int BarSamples(string clipId) => (clipId == Level ? levelBeat : mapBeat) * beatsPerBar;
+    public static int BarSamples(string clipId) => (clipId == Level ? LevelBeat : MapBeat) * beatsPerBar;
 
     /// <summary>The loop's length in samples; an unknown clip gets the map's tune.</summary>
     public static int LoopSamples(string clipId) => BarSamples(clipId) * bars;
 
     public static float[] Make(string clipId) => clipId == Level ? LevelTheme() : MapTheme();
 
+    private static int Beat(double seconds) => 2 * (int)Math.Round(seconds * Track.Rate / 2);
+
     /// <summary>Calm: a slow bass, gentle arpeggios under a soft pad, and a bell-like tune.</summary>
     private static float[] MapTheme()
     {
-        const int beat = mapBeat;
+        var beat = MapBeat;
         var length = LoopSamples(Map);
-        var backing = new Track(length + ringOut, 101);
+        var backing = new Track(length + RingOut, 101);
         Chord[] chords = [c, am, f, g, c, am, dm, g];
         for (var bar = 0; bar < bars; bar++)
         {
@@ -76,7 +78,7 @@ internal static class Themes
             (24, 1, 77), (25, 1, 76), (26, 1, 74), (27, 1, 69),
             (28, 2, 71), (30, 2, 74),
         ];
-        var melody = new Track(length + ringOut, 102);
+        var melody = new Track(length + RingOut, 102);
         foreach (var (at, beats, note) in tune)
         {
             melody.AddAt((int)(at * beat), new Voice { Frequency = Track.Midi(note), Seconds = beats * beat / (float)Track.Rate + 0.4f, Level = 0.3f, Attack = 0.01f, Decay = 2.2f, Bell = 0.25f, Harmonics = [1f, 0.1f], Vibrato = 0.12f });
@@ -89,10 +91,10 @@ internal static class Themes
     /// <summary>Lively: a bouncing bass, off-beat chord stabs, light drums and a quick tune.</summary>
     private static float[] LevelTheme()
     {
-        const int beat = levelBeat;
-        const int eighth = beat / 2;
+        var beat = LevelBeat;
+        var eighth = beat / 2;
         var length = LoopSamples(Level);
-        var backing = new Track(length + ringOut, 201);
+        var backing = new Track(length + RingOut, 201);
         Chord[] chords = [am, f, c, g, am, f, c, g];
         for (var bar = 0; bar < bars; bar++)
         {
@@ -136,7 +138,7 @@ internal static class Themes
             (24, 0.5f, 84), (24.5f, 0.5f, 79), (25, 0.5f, 76), (25.5f, 0.5f, 79), (26, 1, 84), (27, 1, 88),
             (28, 1, 86), (29, 0.5f, 83), (29.5f, 0.5f, 79), (30, 1, 74), (31, 1, 71),
         ];
-        var melody = new Track(length + ringOut, 202);
+        var melody = new Track(length + RingOut, 202);
         foreach (var (at, beats, note) in tune)
         {
             melody.AddAt((int)(at * beat), new Voice { Frequency = Track.Midi(note), Seconds = beats * beat / (float)Track.Rate, Level = 0.26f, Attack = 0.006f, Decay = 3f, Harmonics = [1f, 0f, 0.25f, 0f, 0.1f] });

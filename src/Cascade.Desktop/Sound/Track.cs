@@ -64,7 +64,16 @@ internal sealed record Hiss
 /// <summary>A mono mix being written: notes and noises are added at times, then finished into clean samples.</summary>
 internal sealed class Track
 {
-    public const int Rate = 44100;
+    /// <summary>The rate sounds are made at until the sound device says its own.</summary>
+    public const int DefaultRate = 44100;
+
+    /// <summary>
+    /// Samples a second. Set to the sound device's rate before any sound is made, so nothing is resampled
+    /// while it plays; set once, on the game's thread, before the worker that makes the sounds starts.
+    /// </summary>
+    public static int Rate { get; private set; } = DefaultRate;
+
+    public static void UseRate(int samplesPerSecond) => Rate = Math.Clamp(samplesPerSecond, 8000, 192000);
 
     private static readonly float[] bellRatios = [2.76f, 5.4f];
     private readonly float[] samples;
@@ -115,7 +124,7 @@ internal sealed class Track
         }
 
         var semitone = MathF.Log(2f) / 12f;
-        const double turn = 2.0 * Math.PI / Rate;
+        var turn = 2.0 * Math.PI / Rate;
         var harmonics = v.Harmonics;
         var length = SamplesIn(v.Seconds);
         var toAttack = 1f / attack;

@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Cascade.Desktop;
+
+/// <summary>
+/// Keeps the audio thread to the clock. A sound device with no clock of its own (ALSA's null device)
+/// takes every buffer at once, so the mixer runs flat out on a core. Raylib calls this on its audio
+/// thread with every mixed buffer; when the sound handed over is far ahead of the wall clock, it
+/// naps. Real hardware takes buffers at its own pace and never gets that far ahead.
+/// </summary>
+internal static class AudioPacer
+{
+    // A device's own buffers hold tens of milliseconds; more than this ahead, nobody is listening in real time.
+    private const double aheadLimit = 0.25;
+
+    // The mixer's lock is held here, and the game's thread takes it to feed the music: short naps only.
+    private const double longestNap = 0.02;
+
+    private static long startedAt;
+    private static long frames;
+    private static int rate;
+    private static bool attached;
+
+    /// <summary>Starts pacing the device's mixed sound; the rate is the frames it plays a second.</summary>
+    public static unsafe void Attach(int framesPerSecond)
+    {
+        if (attached)
+        {
+            return;
+        }
+
+        rate = framesPerSecond;
+        frames = 0;
+        startedAt = Stopwatch.GetTimestamp();
+        Raylib.AttachAudioMixedProcessor(&Mixed);
+        attached = true;
+    }
+
+    public static unsafe void Detach()
+    {
+        if (attached)
+        {
+            Raylib.DetachAudioMixedProcessor(&Mixed);
+            attached = false;
+        }
+    }
+
+    /// <summary>On raylib's audio thread, with the device's lock held: no allocation, only a sleep when far ahead.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void Mixed(void* buffer, uint count)
+    {
+        frames += count;
+        var played = frames / (double)rate;
+        var elapsed = Stopwatch.GetElapsedTime(startedAt).TotalSeconds;
+        var ahead = played - elapsed;
+        if (ahead > aheadLimit)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead - aheadLimit, longestNap)));
+        }
+        else if (ahead < -1)
+        {
+            // The device fell behind (a stall, a suspend): count from now, not from the start.
+            frames = 0;
+            startedAt = Stopwatch.GetTimestamp();
+        }
+    }
+}

@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Cascade.Desktop;
+
+/// <summary>
+/// The window's pace. While the picture changes, frames come at the window's rate and each is drawn.
+/// When a frame changed nothing on screen, the loop sleeps instead: it wakes for input, a change of the
+/// window, or the idle tick, when the game is stepped again with the time that really went by, so
+/// anything the game has due (a hint, a timer label) shows within a tick. Drawing a frame nobody sees
+/// change is what costs: on a software renderer a whole window is tens of milliseconds of CPU.
+/// </summary>
+internal sealed class FramePacer
+{
+    /// <summary>How often the game is stepped while nothing moves; under the engine's longest frame, so no time is lost to its clamp.</summary>
+    public static readonly TimeSpan IdleTick = TimeSpan.FromMilliseconds(50);
+
+    // How often events are looked at while asleep: input is seen this soon.
+    private static readonly TimeSpan eventPoll = TimeSpan.FromMilliseconds(8);
+
+    private long lastStep = Stopwatch.GetTimestamp();
+
+    /// <summary>Frames that were stepped without being drawn, since the start.</summary>
+    public long Skipped { get; private set; }
+
+    /// <summary>Wall time since the last step, in seconds; the next step starts now.</summary>
+    public float Step()
+    {
+        var now = Stopwatch.GetTimestamp();
+        var seconds = (float)Stopwatch.GetElapsedTime(lastStep, now).TotalSeconds;
+        lastStep = now;
+        return seconds;
+    }
+
+    /// <summary>
+    /// Sleeps after a frame that drew nothing, polling raylib's events; returns once
+    /// <paramref name="pollInput"/> (called after every poll) saw input, <paramref name="woken"/> holds
+    /// (the window changed, it should close), or the idle tick is due.
+    /// </summary>
+    public void Idle(Func<bool> pollInput, Func<bool> woken)
+    {
+        Skipped++;
+        var due = lastStep + (long)(IdleTick.TotalSeconds * Stopwatch.Frequency);
+        while (true)
+        {
+            var left = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), due);
+            if (left > TimeSpan.Zero)
+            {
+                // Thread.Sleep rather than raylib's WaitTime, which spins for the last part of its wait.
+                Thread.Sleep(left < eventPoll ? left : eventPoll);
+            }
+
+            Raylib.PollInputEvents();
+            var input = pollInput();
+            if (input || woken() || Stopwatch.GetTimestamp() >= due)
+            {
+                return;
+            }
+        }
+    }
+}

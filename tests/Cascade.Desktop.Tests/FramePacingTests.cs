@@ -1,0 +1,73 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Xunit.Abstractions;
+
+namespace Cascade.Desktop.Tests;
+
+/// <summary>
+/// A window that has nothing new to show draws nothing: the frames a level at rest draws, and those a
+/// move draws, as the game counts them once a second with --dev.
+/// </summary>
+[Collection(DisplayCollection.Name)]
+public sealed partial class FramePacingTests(VirtualDisplay display, ITestOutputHelper output)
+{
+    [WindowFact("xdotool")]
+    public async Task A_level_at_rest_draws_almost_nothing_and_a_move_draws_every_frame()
+    {
+        var name = display.Require();
+        using var run = new GameRun(output, nameof(A_level_at_rest_draws_almost_nothing_and_a_move_draws_every_frame));
+        var xdotool = new Xdotool(name, output);
+        var game = run.Start(name, "--dev", "--seed", "5", "--level", "1");
+        var ready = await game.WaitForLineAsync(l => DevLog.BoardReady().IsMatch(l), WindowTests.Wait);
+        Assert.True(ready is not null, "The level did not become playable.");
+        var move = await game.WaitForLineAsync(l => DevLog.Move().IsMatch(l), WindowTests.Wait);
+        Assert.True(move is not null, "The game logged no move for the board.");
+
+        // The second the board became playable in may still hold its entry; the two after it are at rest.
+        var counted = game.Count(IsFrames);
+        Assert.True(await game.WaitForCountAsync(IsFrames, counted + 3, WindowTests.Wait), "The game stopped counting its frames.");
+        var rest = Seconds(game).Skip(counted + 1).Take(2).ToList();
+        output.WriteLine($"At rest: {string.Join("; ", rest)}");
+
+        // What moves at rest is the pieces' slow squash, drawn twice a second, and the hint nudging three
+        // pieces for half a second every two: small parts of the picture. The hint's frames coming up are
+        // new pictures, which the renderer draws whole, once.
+        Assert.InRange(rest.Sum(s => s.Whole), 0, 2);
+        Assert.InRange(rest.Sum(s => s.Part), 0, 45);
+        Assert.All(rest, s => Assert.InRange(s.NotDrawn, 5, 30));
+
+        var window = await WindowTests.FindWindowAsync(xdotool);
+        await xdotool.RunAsync("windowfocus", window);
+        var (from, to) = DevLog.MoveInWindow(ready, move);
+        var beforeDrag = game.Count(IsFrames);
+        Assert.True(await xdotool.DragAsync(game, window, from, to), "xdotool could not drag.");
+        Assert.True(await game.WaitForLineAsync(l => DevLog.Score().IsMatch(l), WindowTests.Wait) is not null, "The drag made no line.");
+        Assert.True(await game.WaitForCountAsync(IsFrames, beforeDrag + 3, WindowTests.Wait), "The game stopped counting its frames.");
+        var moving = Seconds(game).Skip(beforeDrag).Take(3).ToList();
+        output.WriteLine($"Moving: {string.Join("; ", moving)}");
+
+        // The swap, the removal and the fall: while they move, a drawn frame is followed at once by the next,
+        // at the window's rate (or as fast as the renderer keeps up), not at the resting tick's twenty a second.
+        var busiest = moving.MaxBy(s => s.Whole + s.Part)!;
+        Assert.True(busiest.Whole + busiest.Part >= 20, $"A second of the move drew only {busiest}.");
+        Assert.True(busiest.Rate >= 30, $"Frames followed drawn ones at only {busiest.Rate} a second: {busiest}.");
+
+        game.Terminate();
+        Assert.Equal(0, await game.WaitForExitAsync(WindowTests.Wait));
+        run.Passed();
+    }
+
+    private static bool IsFrames(string line) => FramesLine().IsMatch(line);
+
+    private static IEnumerable<Second> Seconds(GameProcess game) =>
+        game.ErrorLines.Select(l => FramesLine().Match(l)).Where(m => m.Success).Select(m => new Second(
+            int.Parse(m.Groups["whole"].Value, CultureInfo.InvariantCulture),
+            int.Parse(m.Groups["part"].Value, CultureInfo.InvariantCulture),
+            int.Parse(m.Groups["none"].Value, CultureInfo.InvariantCulture),
+            int.Parse(m.Groups["rate"].Value, CultureInfo.InvariantCulture)));
+
+    [GeneratedRegex(@"Frames: (?<whole>\d+) drawn whole, (?<part>\d+) in part, (?<none>\d+) not drawn; (?<rate>\d+) a second after a drawn one$")]
+    private static partial Regex FramesLine();
+
+    private sealed record Second(int Whole, int Part, int NotDrawn, int Rate);
+}
