@@ -19,30 +19,8 @@ public sealed partial class MenuFlowTests(VirtualDisplay display, ITestOutputHel
         using var run = new GameRun(output, nameof(From_the_title_through_a_level_and_back_to_the_map));
         var xdotool = new Xdotool(name, output);
         var game = run.Start(name, "--dev", "--seed", "5");
-        var shots = new List<(string Step, string Path)>();
-        PngImage? previous = null;
-
-        // Pictures until one differs from the last step's: the step has shown on the screen, however slow the frames.
-        async Task Shot(string step)
-        {
-            var deadline = DateTime.UtcNow + Wait;
-            while (true)
-            {
-                var before = game.Count(l => ShotWritten().IsMatch(l));
-                await xdotool.RunAsync("key", "F12");
-                Assert.True(await game.WaitForCountAsync(l => ShotWritten().IsMatch(l), before + 1, Wait), $"No screenshot was written at step \"{step}\".");
-                var path = ShotWritten().Match(game.ErrorLines.Last(l => ShotWritten().IsMatch(l))).Groups["path"].Value;
-                var image = PngImage.Load(path);
-                var changed = previous is null ? image.Pixels.Count : image.Pixels.Zip(previous.Pixels).Count(p => p.First != p.Second);
-                if (changed > image.Pixels.Count / 100 || DateTime.UtcNow > deadline)
-                {
-                    Assert.True(changed > image.Pixels.Count / 100, $"Step \"{step}\" looks like the step before it ({changed} pixels changed).");
-                    shots.Add((step, path));
-                    previous = image;
-                    return;
-                }
-            }
-        }
+        var shots = new StepShots(game, xdotool, share: 100);
+        Task Shot(string step) => shots.Take(step);
 
         Task<bool> Count(Func<string, bool> match, int n) => game.WaitForCountAsync(match, n, Wait);
 
@@ -114,7 +92,7 @@ public sealed partial class MenuFlowTests(VirtualDisplay display, ITestOutputHel
         var folder = Path.Combine(AppContext.BaseDirectory, "screenshots", "menu-flow");
         Directory.CreateDirectory(folder);
         output.WriteLine($"Screenshots in {folder}");
-        foreach (var ((step, path), i) in shots.Select((s, i) => (s, i)))
+        foreach (var ((step, path), i) in shots.Taken.Select((s, i) => (s, i)))
         {
             File.Copy(path, Path.Combine(folder, $"{i + 1:00}-{step.Replace(' ', '-')}.png"), overwrite: true);
         }
@@ -129,27 +107,8 @@ public sealed partial class MenuFlowTests(VirtualDisplay display, ITestOutputHel
         using var run = new GameRun(output, nameof(Escape_click_click_a_hurried_finale_and_the_next_level));
         var xdotool = new Xdotool(name, output);
         var game = run.Start(name, "--dev", "--seed", "5");
-        PngImage? previous = null;
-
-        // A picture that must differ from the one before: the step has shown on the screen.
-        async Task Shot(string step)
-        {
-            var deadline = DateTime.UtcNow + Wait;
-            while (true)
-            {
-                var before = game.Count(l => ShotWritten().IsMatch(l));
-                await xdotool.RunAsync("key", "F12");
-                Assert.True(await game.WaitForCountAsync(l => ShotWritten().IsMatch(l), before + 1, Wait), $"No screenshot was written at step \"{step}\".");
-                var image = PngImage.Load(ShotWritten().Match(game.ErrorLines.Last(l => ShotWritten().IsMatch(l))).Groups["path"].Value);
-                var changed = previous is null ? image.Pixels.Count : image.Pixels.Zip(previous.Pixels).Count(p => p.First != p.Second);
-                if (changed > image.Pixels.Count / 400 || DateTime.UtcNow > deadline)
-                {
-                    Assert.True(changed > image.Pixels.Count / 400, $"Step \"{step}\" looks like the step before it ({changed} pixels changed).");
-                    previous = image;
-                    return;
-                }
-            }
-        }
+        var shots = new StepShots(game, xdotool, share: 400);
+        Task Shot(string step) => shots.Take(step);
 
         async Task Line(string what, Func<string, bool> match, int times = 1) =>
             Assert.True(await game.WaitForCountAsync(match, times, Wait), $"No \"{what}\" (time {times}).");
@@ -214,7 +173,4 @@ public sealed partial class MenuFlowTests(VirtualDisplay display, ITestOutputHel
     }
 
     private static int Value(Match m, string group) => DevLog.Value(m, group);
-
-    [GeneratedRegex(@"Screenshot written: (?<path>.+\.png)$")]
-    private static partial Regex ShotWritten();
 }
