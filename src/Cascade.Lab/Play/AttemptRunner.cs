@@ -36,10 +36,10 @@ public static class AttemptRunner
     // How far a drag goes, in world units: past the game's threshold, short of the next cell.
     private const float DragDistance = 0.4f;
 
-    public static AttemptRecord Run(AttemptSpec spec, AttemptOptions? options = null)
+    public static AttemptRecord Run(AttemptKey key, AttemptOptions? options = null)
     {
-        ArgumentNullException.ThrowIfNull(spec);
-        return new Attempt(spec, options ?? new AttemptOptions()).Run();
+        ArgumentNullException.ThrowIfNull(key);
+        return new Attempt(key, options ?? new AttemptOptions()).Run();
     }
 
     /// <summary>A player who has reached the level: lives, no gems to buy moves with, every level before it passed.</summary>
@@ -60,7 +60,7 @@ public static class AttemptRunner
         return store;
     }
 
-    private sealed class Attempt(AttemptSpec spec, AttemptOptions options)
+    private sealed class Attempt(AttemptKey key, AttemptOptions options)
     {
         private readonly HashSet<Swap> refused = [];
         private GameHost host = null!;
@@ -78,8 +78,8 @@ public static class AttemptRunner
             {
                 host = CascadeGame.Headless(new HostOptions
                 {
-                    Seed = spec.Seed,
-                    Store = PlayerStore(spec.Level),
+                    Seed = key.Seed,
+                    Store = PlayerStore(key.Level),
                     LocalNow = () => Morning,
                     TextAssets = options.LevelTexts,
                 });
@@ -111,7 +111,7 @@ public static class AttemptRunner
                 Step();
             }
 
-            var n = spec.Level.ToString(CultureInfo.InvariantCulture);
+            var n = key.Level.ToString(CultureInfo.InvariantCulture);
             if (host.Scene.FindPath("Levels/Level" + n) is not { ActiveInHierarchy: true } entry)
             {
                 return $"start: the map shows no entry for level {n}";
@@ -149,7 +149,7 @@ public static class AttemptRunner
             var moveId = level.moveID;
             var boards = level.Regenerations;
             (Swap Swap, int MoveId)? pending = null;
-            var policy = Policies.Create(spec.Policy, spec.Seed);
+            var policy = Policies.Create(key.Policy, key.Seed);
             while (true)
             {
                 Step();
@@ -303,10 +303,10 @@ public static class AttemptRunner
             var played = playFrame < 0 ? 0 : frame - playFrame;
             return new AttemptRecord
             {
-                Level = spec.Level,
-                Policy = spec.Policy,
-                Index = spec.Index,
-                Seed = spec.Seed,
+                Level = key.Level,
+                Policy = key.Policy,
+                Index = key.Index,
+                Seed = key.Seed,
                 End = end,
                 Score = level == null ? 0 : LevelManager.Score,
                 Stars = end == AttemptEnd.Won && level != null ? level.stars : 0,

@@ -43,7 +43,7 @@ public sealed record RunPlan
     }
 
     /// <summary>The attempts of the whole run: level by level in number order, each level policy by policy (see <see cref="PolicyRank"/>), in order.</summary>
-    public IEnumerable<AttemptSpec> All()
+    public IEnumerable<AttemptKey> All()
     {
         foreach (var level in Levels.Order())
         {
@@ -51,14 +51,14 @@ public sealed record RunPlan
             {
                 for (var i = 0; i < Attempts; i++)
                 {
-                    yield return AttemptSpec.Of(Seed, level, policy, i);
+                    yield return AttemptKey.Of(Seed, level, policy, i);
                 }
             }
         }
     }
 
     /// <summary>The attempts of this plan's shard, in the run's order.</summary>
-    public IReadOnlyList<AttemptSpec> Mine() => [.. All().Where((_, position) => Shard.Holds(position))];
+    public IReadOnlyList<AttemptKey> Mine() => [.. All().Where((_, position) => Shard.Holds(position))];
 }
 
 /// <summary>Plays many attempts on several threads, each attempt on a fresh host of its own.</summary>
@@ -69,7 +69,7 @@ public static class LabRun
     /// attempt depends on its seed alone. <paramref name="finished"/> is told of each as it
     /// ends, on the thread that played it.
     /// </summary>
-    public static IReadOnlyList<AttemptRecord> Play(IReadOnlyList<AttemptSpec> attempts, int threads, AttemptOptions? options = null, Action<AttemptRecord>? finished = null)
+    public static IReadOnlyList<AttemptRecord> Play(IReadOnlyList<AttemptKey> attempts, int threads, AttemptOptions? options = null, Action<AttemptRecord>? finished = null)
     {
         ArgumentNullException.ThrowIfNull(attempts);
         var results = new AttemptRecord[attempts.Count];

@@ -95,10 +95,10 @@ internal static class PlayVerb
 
     private static int Run(LabConsole console, RunPlan plan, int threads, AttemptOptions options, string? output, string? report)
     {
-        var specs = plan.Mine();
+        var keys = plan.Mine();
         var shardText = plan.Shard == Shard.Whole ? "" : $", shard {plan.Shard}";
         var title = string.Create(Inv, $"Levels {string.Join(",", plan.Levels)}, {plan.Attempts} attempts each by {string.Join(", ", plan.Policies)}, seed {plan.Seed}{shardText}");
-        var (results, timing) = Batch.Play(console, specs, threads, options, "Playing");
+        var (results, timing) = Batch.Play(console, keys, threads, options, "Playing");
         var cells = Summary.Of(results);
         console.Out.WriteLine(title);
         console.Out.Write(Reports.Table(cells));
@@ -134,7 +134,7 @@ internal sealed record Timing(int Attempts, TimeSpan Wall, TimeSpan Cpu, double 
 /// <summary>Plays a batch of attempts under a progress bar.</summary>
 internal static class Batch
 {
-    public static (IReadOnlyList<AttemptRecord> Results, Timing Timing) Play(LabConsole console, IReadOnlyList<AttemptSpec> specs, int threads, AttemptOptions options, string label)
+    public static (IReadOnlyList<AttemptRecord> Results, Timing Timing) Play(LabConsole console, IReadOnlyList<AttemptKey> keys, int threads, AttemptOptions options, string label)
     {
         var process = Process.GetCurrentProcess();
         var cpu = process.TotalProcessorTime;
@@ -145,8 +145,8 @@ internal static class Batch
             .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new RemainingTimeColumn(), new SpinnerColumn())
             .Start(ctx =>
             {
-                var task = ctx.AddTask(label, maxValue: Math.Max(1, specs.Count));
-                results = LabRun.Play(specs, threads, options, _ => task.Increment(1));
+                var task = ctx.AddTask(label, maxValue: Math.Max(1, keys.Count));
+                results = LabRun.Play(keys, threads, options, _ => task.Increment(1));
             });
         clock.Stop();
         process.Refresh();

@@ -42,13 +42,13 @@ public sealed class LabRunTests(ShortRun run) : IClassFixture<ShortRun>
     [Fact]
     public void An_attempt_is_its_drags_played_by_hand_on_the_same_seed()
     {
-        var spec = AttemptSpec.Of(5, 4, Policies.Lookahead, 0);
+        var key = AttemptKey.Of(5, 4, Policies.Lookahead, 0);
         var inputs = new List<(int Frame, string What, Vector2 At)>();
-        var played = AttemptRunner.Run(spec, new AttemptOptions { OnInput = (f, what, at) => inputs.Add((f, what, at)) });
+        var played = AttemptRunner.Run(key, new AttemptOptions { OnInput = (f, what, at) => inputs.Add((f, what, at)) });
         Assert.Equal(AttemptEnd.Won, played.End);
 
         // The same pointer events on the same frames, sent by no bot: the same game.
-        using var host = CascadeGame.Headless(new HostOptions { Seed = spec.Seed, Store = AttemptRunner.PlayerStore(4), LocalNow = () => AttemptRunner.Morning });
+        using var host = CascadeGame.Headless(new HostOptions { Seed = key.Seed, Store = AttemptRunner.PlayerStore(4), LocalNow = () => AttemptRunner.Morning });
         var level = LevelManager.THIS;
         var next = 0;
         for (var frame = 0; level.GameStatus != GameState.Win && frame < 60 * 120; frame++)
@@ -69,12 +69,12 @@ public sealed class LabRunTests(ShortRun run) : IClassFixture<ShortRun>
     [Fact]
     public void An_attempt_past_its_game_time_is_stuck_with_its_seed()
     {
-        var spec = AttemptSpec.Of(1, 1, Policies.Hint, 0);
-        var record = AttemptRunner.Run(spec, new AttemptOptions { MaxGameSeconds = 8 });
+        var key = AttemptKey.Of(1, 1, Policies.Hint, 0);
+        var record = AttemptRunner.Run(key, new AttemptOptions { MaxGameSeconds = 8 });
 
-        Assert.Equal((AttemptEnd.Stuck, spec.Seed), (record.End, record.Seed));
+        Assert.Equal((AttemptEnd.Stuck, key.Seed), (record.End, record.Seed));
         Assert.StartsWith("long: still Playing after 8 game seconds", record.Error, StringComparison.Ordinal);
-        Assert.Contains(Reports.ProblemLines(Summary.Of([record])), l => l.Contains($"seed {spec.Seed}: stuck: long", StringComparison.Ordinal));
+        Assert.Contains(Reports.ProblemLines(Summary.Of([record])), l => l.Contains($"seed {key.Seed}: stuck: long", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -94,15 +94,15 @@ public sealed class LabRunTests(ShortRun run) : IClassFixture<ShortRun>
     {
         var seeds = new[]
         {
-            AttemptSpec.SeedOf(1, 3, Policies.Hint, 0),
-            AttemptSpec.SeedOf(2, 3, Policies.Hint, 0),
-            AttemptSpec.SeedOf(1, 4, Policies.Hint, 0),
-            AttemptSpec.SeedOf(1, 3, Policies.Greedy, 0),
-            AttemptSpec.SeedOf(1, 3, Policies.Hint, 1),
+            AttemptKey.SeedOf(1, 3, Policies.Hint, 0),
+            AttemptKey.SeedOf(2, 3, Policies.Hint, 0),
+            AttemptKey.SeedOf(1, 4, Policies.Hint, 0),
+            AttemptKey.SeedOf(1, 3, Policies.Greedy, 0),
+            AttemptKey.SeedOf(1, 3, Policies.Hint, 1),
         };
 
         Assert.Equal(seeds.Length, seeds.Distinct().Count());
-        Assert.Equal(seeds[0], AttemptSpec.SeedOf(1, 3, Policies.Hint, 0));
+        Assert.Equal(seeds[0], AttemptKey.SeedOf(1, 3, Policies.Hint, 0));
         Assert.All(seeds, s => Assert.True(s > 0));
     }
 

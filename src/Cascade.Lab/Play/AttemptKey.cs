@@ -5,10 +5,10 @@ namespace Cascade.Lab.Play;
 /// policy, and the seed of its host. The seed follows from the others and the run's seed alone,
 /// so neither the thread that plays it nor the shard it falls in changes the attempt.
 /// </summary>
-public sealed record AttemptSpec(int Level, string Policy, int Index, int Seed)
+public sealed record AttemptKey(int Level, string Policy, int Index, int Seed)
 {
     /// <summary>The attempt numbered <paramref name="index"/> of a run started with <paramref name="runSeed"/>.</summary>
-    public static AttemptSpec Of(int runSeed, int level, string policy, int index) =>
+    public static AttemptKey Of(int runSeed, int level, string policy, int index) =>
         new(level, policy, index, SeedOf(runSeed, level, policy, index));
 
     /// <summary>A positive host seed mixed from the run's seed, the level, the policy's name and the attempt's number.</summary>
