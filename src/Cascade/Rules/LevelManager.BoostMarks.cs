@@ -83,7 +83,7 @@ public sealed partial class LevelManager
         var armed = GameStatus is GameState.Playing ? activatedBoost : null;
         foreach (var icon in InGameBoosts)
         {
-            if (icon.Owner.Find("Armed") is { } mark && mark.ActiveSelf != (icon == armed))
+            if (icon.ArmedMark is { } mark && mark.ActiveSelf != (icon == armed))
             {
                 mark.SetActive(icon == armed);
             }
