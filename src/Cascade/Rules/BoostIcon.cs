@@ -24,6 +24,10 @@ public sealed class BoostIcon : Behaviour
     private string? stockKey;
     private BoostType stockKeyType;
     private SceneObject? plus;
+    private SceneObject? armedMark;
+
+    /// <summary>The ring shown while this in-level boost is armed, or null; looked up once, it is asked every frame.</summary>
+    internal SceneObject? ArmedMark => armedMark ??= Owner.Find("Armed");
 
     private int StoredStock
     {

@@ -55,14 +55,14 @@ public sealed partial class LevelManager
     /// <summary>Frames the hinted swap while it still stands: no move since, nothing moving, the pieces in their cells.</summary>
     private void UpdateHintMarks()
     {
-        var shown = AI.Current?.Shown is var (move, from, to)
+        // Asked every frame: the pair is read straight from the hint, no array made for it.
+        var hint = AI.Current?.Shown;
+        var shown = hint is var (move, from, to)
             && move == moveID && GameStatus == GameState.Playing && !DragBlocked
-            && from.HoldsItsCell && to.HoldsItsCell && !from.IsDestroyed && !to.IsDestroyed
-            ? new[] { from, to }
-            : null;
+            && from.HoldsItsCell && to.HoldsItsCell && !from.IsDestroyed && !to.IsDestroyed;
         for (var i = 0; i < hintMarks.Length; i++)
         {
-            var on = shown != null && i < shown.Length;
+            var on = shown && i < 2;
             if (hintMarks[i].ActiveSelf != on)
             {
                 hintMarks[i].SetActive(on);
@@ -70,7 +70,8 @@ public sealed partial class LevelManager
 
             if (on)
             {
-                hintMarks[i].Position = shown![i].square.Owner.Position with { Z = -1f };
+                var piece = i == 0 ? hint!.Value.From : hint!.Value.To;
+                hintMarks[i].Position = piece.square.Owner.Position with { Z = -1f };
             }
         }
     }
@@ -83,7 +84,7 @@ public sealed partial class LevelManager
         var armed = GameStatus is GameState.Playing ? activatedBoost : null;
         foreach (var icon in InGameBoosts)
         {
-            if (icon.Owner.Find("Armed") is { } mark && mark.ActiveSelf != (icon == armed))
+            if (icon.ArmedMark is { } mark && mark.ActiveSelf != (icon == armed))
             {
                 mark.SetActive(icon == armed);
             }

@@ -267,15 +267,7 @@ public sealed partial class LevelManager
             return;
         }
 
-        foreach (var record in levelSquaresFile)
-        {
-            targetBlocks += record?.block switch
-            {
-                SquareTypes.BLOCK => 1,
-                SquareTypes.DOUBLEBLOCK => 2,
-                _ => 0,
-            };
-        }
+        targetBlocks = LevelBrief.FileBlocks(this);
 
         foreach (var part in levelOnly)
         {

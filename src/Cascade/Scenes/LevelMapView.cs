@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 
 using Cascade.Platform;
+using Cascade.Progress;
 
 namespace Cascade.Scenes;
 
@@ -94,10 +95,10 @@ public sealed class LevelMapView : Behaviour
 
     /// <summary>Stars saved for level <paramref name="number"/> ("Level.{0:000}.StarsCount").</summary>
     public static int StarsOf(IKeyValueStore store, int number) =>
-        store.GetInt(string.Format(CultureInfo.InvariantCulture, "Level.{0:000}.StarsCount", number));
+        store.GetInt(SavedKeys.Stars(number));
 
     /// <summary>Level 1 and every level whose predecessor has a best score are open.</summary>
-    public static bool IsOpen(IKeyValueStore store, int number) => number <= 1 || store.GetInt("Score" + (number - 1).ToString(CultureInfo.InvariantCulture)) > 0;
+    public static bool IsOpen(IKeyValueStore store, int number) => number <= 1 || store.GetInt(SavedKeys.Score(number - 1)) > 0;
 
     /// <summary>The highest open level that has an entry.</summary>
     public int HighestOpenLevel()
