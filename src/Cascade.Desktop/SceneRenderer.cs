@@ -127,11 +127,11 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
 
         // New pictures are drawn into their textures all at once, before anything is drawn with them,
         // and whole: the part of the canvas being redrawn must not clip them.
-        if (Damage is { } damage && cache.HasRequests)
+        if (Damage is not null && cache.HasRequests)
         {
             Raylib.EndScissorMode();
             cache.FillRequested(target);
-            Raylib.BeginScissorMode(damage.X, damage.Y, damage.Width, damage.Height);
+            DamageScissor();
         }
         else
         {
@@ -548,10 +548,7 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
         if (clipped)
         {
             Raylib.EndScissorMode();
-            if (Damage is { } damage)
-            {
-                Raylib.BeginScissorMode(damage.X, damage.Y, damage.Width, damage.Height);
-            }
+            DamageScissor();
         }
     }
 
@@ -709,11 +706,16 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
         {
             Raylib.EndScissorMode();
             scissor = null;
-            if (Damage is { } damage)
-            {
-                // Back to the part of the picture being redrawn.
-                Raylib.BeginScissorMode(damage.X, damage.Y, damage.Width, damage.Height);
-            }
+            DamageScissor();
+        }
+    }
+
+    /// <summary>Back to the part of the picture being redrawn, if only a part is.</summary>
+    private void DamageScissor()
+    {
+        if (Damage is { } damage)
+        {
+            Raylib.BeginScissorMode(damage.X, damage.Y, damage.Width, damage.Height);
         }
     }
 
