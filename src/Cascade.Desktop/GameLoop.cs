@@ -65,13 +65,14 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
                 // something is due; after one that drew, the events came with presenting it. A replay's
                 // input comes from its file; the mouse and keys only stop it.
                 input.ForgetPressed();
+                var refitted = false;
                 if (frames > 0 && !drew && walk == null && replay is null)
                 {
                     pacer.Idle(pollInput, woken);
                 }
                 else
                 {
-                    presenter.Fit(window.Width, window.Height);
+                    refitted = presenter.Fit(window.Width, window.Height);
                     input.Poll(replay is null ? host.Input : null, presenter.Box);
                 }
 
@@ -87,7 +88,8 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
                     scene.Forget();
                 }
 
-                if (presenter.Fit(window.Width, window.Height) || walk != null)
+                // A new canvas holds nothing yet, whichever of the two fits made it.
+                if (presenter.Fit(window.Width, window.Height) || refitted || walk != null)
                 {
                     scene.Forget();
                 }
