@@ -548,27 +548,18 @@ public sealed partial class Engine
 
         // Nothing plays while the player is elsewhere.
         Audio.Backend.SetPaused(paused);
-        var count = behaviours.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = behaviours[i];
-            if (!b.Unregistered && b.IsActiveAndEnabled)
-            {
-                try
-                {
-                    b.OnApplicationPause(paused);
-                }
-                catch (Exception e) when (Faults.Catch(e, Where(b, nameof(b.OnApplicationPause))))
-                {
-                }
-            }
-        }
+        TellActive(b => b.OnApplicationPause(paused), nameof(Behaviour.OnApplicationPause));
     }
 
     /// <summary>Tells every active behaviour that the application is closing.</summary>
     public void RaiseApplicationQuit()
     {
         Bind(this);
+        TellActive(static b => b.OnApplicationQuit(), nameof(Behaviour.OnApplicationQuit));
+    }
+
+    private void TellActive(Action<Behaviour> call, string name)
+    {
         var count = behaviours.Count;
         for (var i = 0; i < count; i++)
         {
@@ -577,9 +568,9 @@ public sealed partial class Engine
             {
                 try
                 {
-                    b.OnApplicationQuit();
+                    call(b);
                 }
-                catch (Exception e) when (Faults.Catch(e, Where(b, nameof(b.OnApplicationQuit))))
+                catch (Exception e) when (Faults.Catch(e, Where(b, name)))
                 {
                 }
             }

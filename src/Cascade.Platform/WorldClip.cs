@@ -21,14 +21,18 @@ public sealed class WorldClip : Component
     {
         var clip = SameAs ?? this;
         var m = clip.Owner.LocalToWorld;
-        var (lo, hi) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
-        foreach (var corner in new[] { clip.Min, clip.Max, new Vector2(clip.Min.X, clip.Max.Y), new Vector2(clip.Max.X, clip.Min.Y) })
-        {
-            var p = Vector3.Transform(new Vector3(corner, 0), m);
-            lo = Vector2.Min(lo, new Vector2(p.X, p.Y));
-            hi = Vector2.Max(hi, new Vector2(p.X, p.Y));
-        }
 
-        return (lo, hi);
+        // Asked once per clipped draw call: the corners stay on the stack.
+        var a = Corner(clip.Min, m);
+        var b = Corner(clip.Max, m);
+        var c = Corner(new Vector2(clip.Min.X, clip.Max.Y), m);
+        var d = Corner(new Vector2(clip.Max.X, clip.Min.Y), m);
+        return (Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
+
+    private static Vector2 Corner(Vector2 local, Matrix4x4 m)
+    {
+        var p = Vector3.Transform(new Vector3(local, 0), m);
+        return new Vector2(p.X, p.Y);
     }
 }
