@@ -188,24 +188,14 @@ internal sealed class Attempt(AttemptId id, FuzzSettings settings)
     /// <summary>A player who has reached the level: lives, a few gems, sound on, and every level before it passed.</summary>
     private static MemoryStore PlayerStore(int level, int seed)
     {
-        var store = new MemoryStore();
-        store.SetInt("Lauched", 1);
-        store.SetInt("Lifes", 5);
+        var store = Progress.ReachedSave.Of(level, Fuzzer.Morning);
 
         // Some players can buy boosts and moves, some cannot.
-        store.SetInt("Gems", (seed & 1) == 0 ? 200 : 0);
-        store.SetFloat("RestLifeTimer", 0);
-        store.SetString("DateOfExit", LocalClock.Format(Fuzzer.Morning));
+        store.SetInt(Progress.SavedKeys.Gems, (seed & 1) == 0 ? 200 : 0);
 
         // Sound and music on, as a first launch leaves them, so every clip asked for is heard.
         store.SetInt(Progress.SavedKeys.Sound, 1);
         store.SetFloat(Progress.SavedKeys.Music, 0.6f);
-        for (var n = 1; n < level; n++)
-        {
-            store.SetInt("Score" + n.ToString(CultureInfo.InvariantCulture), 1000);
-            store.SetInt(Progress.SavedKeys.Stars(n), 1);
-        }
-
         return store;
     }
 

@@ -33,7 +33,7 @@ public static class HintPlay
         var score = 0;
         try
         {
-            using var host = CascadeGame.Headless(new HostOptions { Seed = seed, Store = PlayerStore(level), LocalNow = () => Fuzzer.Morning });
+            using var host = CascadeGame.Headless(new HostOptions { Seed = seed, Store = Progress.ReachedSave.Of(level, Fuzzer.Morning), LocalNow = () => Fuzzer.Morning });
             var lm = LevelManager.THIS;
             if (!lm.StartLevelDirect(level))
             {
@@ -107,24 +107,6 @@ public static class HintPlay
         step();
         host.Input.Release(host.WorldToScreen(end));
         step();
-    }
-
-    /// <summary>A player who has reached the level, with lives and no gems.</summary>
-    private static MemoryStore PlayerStore(int level)
-    {
-        var store = new MemoryStore();
-        store.SetInt("Lauched", 1);
-        store.SetInt("Lifes", 5);
-        store.SetInt("Gems", 0);
-        store.SetFloat("RestLifeTimer", 0);
-        store.SetString("DateOfExit", LocalClock.Format(Fuzzer.Morning));
-        for (var n = 1; n < level; n++)
-        {
-            store.SetInt(Progress.SavedKeys.Score(n), 1000);
-            store.SetInt(Progress.SavedKeys.Stars(n), 1);
-        }
-
-        return store;
     }
 
     /// <summary>FNV-1a over what the rules show each frame, and the board before each move.</summary>

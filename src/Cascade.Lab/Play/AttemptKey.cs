@@ -57,11 +57,9 @@ public sealed class LabRandom(int seed)
     public int Next(int count)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(count);
+        // Mix adds the step itself: the draw is the mixed state, then the state moves on.
+        var z = Mix(state);
         state += 0x9E3779B97F4A7C15ul;
-        var z = state;
-        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9ul;
-        z = (z ^ (z >> 27)) * 0x94D049BB133111EBul;
-        z ^= z >> 31;
 
         // The top bits times the count: no modulo bias worth speaking of for counts this small.
         return (int)((z >> 32) * (ulong)count >> 32);

@@ -43,22 +43,7 @@ public static class AttemptRunner
     }
 
     /// <summary>A player who has reached the level: lives, no gems to buy moves with, every level before it passed.</summary>
-    public static MemoryStore PlayerStore(int level)
-    {
-        var store = new MemoryStore();
-        store.SetInt("Lauched", 1);
-        store.SetInt("Lifes", 5);
-        store.SetInt("Gems", 0);
-        store.SetFloat("RestLifeTimer", 0);
-        store.SetString("DateOfExit", LocalClock.Format(Morning));
-        for (var n = 1; n < level; n++)
-        {
-            store.SetInt("Score" + n.ToString(CultureInfo.InvariantCulture), 1000);
-            store.SetInt(SavedKeys.Stars(n), 1);
-        }
-
-        return store;
-    }
+    public static MemoryStore PlayerStore(int level) => ReachedSave.Of(level, Morning);
 
     private sealed class Attempt(AttemptKey key, AttemptOptions options)
     {
