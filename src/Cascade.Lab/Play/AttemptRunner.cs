@@ -195,7 +195,7 @@ public static class AttemptRunner
                 var turn = new Turn
                 {
                     Level = level,
-                    Hint = HintNow(),
+                    HintFrom = HintNow,
                     Refused = refused,
                     FramesAtRest = restFrames++,
                 };

@@ -23,8 +23,31 @@ public sealed class Turn
         init => legal = value;
     }
 
+    private Swap? hint;
+    private Func<Swap?>? readHint;
+
     /// <summary>The game's own hint as a swap, when its search has found one for this board.</summary>
-    public Swap? Hint { get; init; }
+    public Swap? Hint
+    {
+        get
+        {
+            if (readHint != null)
+            {
+                hint = readHint();
+                readHint = null;
+            }
+
+            return hint;
+        }
+
+        init => hint = value;
+    }
+
+    /// <summary>Where <see cref="Hint"/> is read from the first time a bot asks for it; most bots never do.</summary>
+    public Func<Swap?> HintFrom
+    {
+        init => readHint = value;
+    }
 
     /// <summary>Swaps the game slid back on this board (a hint can be one).</summary>
     public IReadOnlySet<Swap> Refused { get; init; } = new HashSet<Swap>();

@@ -2,6 +2,8 @@ namespace Cascade;
 
 public sealed partial class AI
 {
+    private static readonly (int Dc, int Dr)[] Steps = [(1, 0), (-1, 0), (0, 1), (0, -1)];
+
     /// <summary>
     /// The found move as a swap: one of the hint's three pieces steps into the neighbouring cell
     /// that completes the line of all three. Null when no move has been found, or when its pieces
@@ -14,17 +16,18 @@ public sealed partial class AI
             return null;
         }
 
-        var cells = new[] { nextMoveItems[0].square, nextMoveItems[1].square, nextMoveItems[2].square };
-        if (Array.Exists(cells, c => c == null))
+        var (s0, s1, s2) = (nextMoveItems[0].square, nextMoveItems[1].square, nextMoveItems[2].square);
+        if (s0 == null || s1 == null || s2 == null)
         {
             return null;
         }
 
+        // Asked every frame the hint shows: nothing is allocated.
         var lm = LevelManager.THIS;
         for (var i = 0; i < 3; i++)
         {
-            var (moving, a, b) = (cells[i]!, cells[(i + 1) % 3]!, cells[(i + 2) % 3]!);
-            foreach (var (dc, dr) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
+            var (moving, a, b) = i switch { 0 => (s0, s1, s2), 1 => (s1, s2, s0), _ => (s2, s0, s1) };
+            foreach (var (dc, dr) in Steps)
             {
                 var (c, r) = (moving.col + dc, moving.row + dr);
                 var onLine = (a.row == b.row && r == a.row && Consecutive(c, a.col, b.col))
