@@ -5,8 +5,8 @@ namespace Cascade.Benchmarks;
 
 /// <summary>
 /// Whole attempts of the shipped level 1 by the hint-following player, from a fresh host to the
-/// level's end: what the level lab pays for each attempt. Figures are per attempt, over the same
-/// ten seeds each time.
+/// level's end: the game's own cost of an attempt, without the lab's bots on top. Figures are per
+/// attempt, over the same ten seeds each time.
 /// </summary>
 [MemoryDiagnoser]
 public class HintAttemptBenchmarks
