@@ -27,10 +27,7 @@ public sealed partial class MenuFlowTests(VirtualDisplay display, ITestOutputHel
         async Task State(string state, int times = 1) =>
             Assert.True(await Count(l => l.EndsWith("Game state: " + state, StringComparison.Ordinal), times), $"The game did not reach {state} (time {times}).");
 
-        Assert.True(await game.WaitForLineAsync(l => l.EndsWith("Scene loaded: main", StringComparison.Ordinal), Wait) is not null, "No main scene.");
-        var window = await WindowTests.FindWindowAsync(xdotool);
-        await xdotool.RunAsync("windowactivate", "--sync", window);
-        await xdotool.RunAsync("windowfocus", window);
+        var window = await FocusedWindowAsync(game, xdotool);
 
         async Task Click(double x, double y) =>
             Assert.True(await xdotool.ClickAsync(window, WindowTests.CanvasToWindow(600, 1000, x, y)), "xdotool could not click.");
@@ -115,10 +112,7 @@ public sealed partial class MenuFlowTests(VirtualDisplay display, ITestOutputHel
 
         Task State(string state, int times = 1) => Line(state, l => l.EndsWith("Game state: " + state, StringComparison.Ordinal), times);
 
-        Assert.True(await game.WaitForLineAsync(l => l.EndsWith("Scene loaded: main", StringComparison.Ordinal), Wait) is not null, "No main scene.");
-        var window = await WindowTests.FindWindowAsync(xdotool);
-        await xdotool.RunAsync("windowactivate", "--sync", window);
-        await xdotool.RunAsync("windowfocus", window);
+        var window = await FocusedWindowAsync(game, xdotool);
         async Task Click(double x, double y) =>
             Assert.True(await xdotool.ClickAsync(window, WindowTests.CanvasToWindow(600, 1000, x, y)), "xdotool could not click.");
 
@@ -173,4 +167,14 @@ public sealed partial class MenuFlowTests(VirtualDisplay display, ITestOutputHel
     }
 
     private static int Value(Match m, string group) => DevLog.Value(m, group);
+
+    // Clicks reach the title only once the main scene is up and the window has the focus.
+    private static async Task<string> FocusedWindowAsync(GameProcess game, Xdotool xdotool)
+    {
+        Assert.True(await game.WaitForLineAsync(l => l.EndsWith("Scene loaded: main", StringComparison.Ordinal), Wait) is not null, "No main scene.");
+        var window = await WindowTests.FindWindowAsync(xdotool);
+        await xdotool.RunAsync("windowactivate", "--sync", window);
+        await xdotool.RunAsync("windowfocus", window);
+        return window;
+    }
 }
