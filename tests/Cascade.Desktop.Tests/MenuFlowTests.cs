@@ -49,8 +49,7 @@ public sealed partial class MenuFlowTests(VirtualDisplay display, ITestOutputHel
         await State("Playing");
         await Shot("level");
 
-        var move = await game.WaitForLineAsync(l => DevLog.Move().IsMatch(l), Wait);
-        Assert.True(move is not null, "The game logged no move for the board.");
+        var move = await DevLog.FirstMoveAsync(game);
         var (from, to) = DevLog.MoveInWindow(ready, move);
         Assert.True(await xdotool.DragAsync(game, window, from, to), "xdotool could not drag.");
         Assert.True(await game.WaitForLineAsync(l => DevLog.Score().IsMatch(l), Wait) is not null, "The drag made no line.");
@@ -132,8 +131,7 @@ public sealed partial class MenuFlowTests(VirtualDisplay display, ITestOutputHel
         await Click(Value(entry, "x"), Value(entry, "y"));
         await Shot("level start window again");
         await Click(360, 960);
-        var ready = await game.WaitForLineAsync(l => DevLog.BoardReady().IsMatch(l), Wait);
-        Assert.True(ready is not null, "The level did not become playable.");
+        var ready = await DevLog.BoardReadyAsync(game);
         await State("Playing");
         await Shot("level");
 
