@@ -20,6 +20,22 @@ internal static partial class DevLog
 
     public static int Value(Match m, string group) => int.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
 
+    /// <summary>The line saying where the board sits, once the level has become playable.</summary>
+    public static async Task<string> BoardReadyAsync(GameProcess game)
+    {
+        var ready = await game.WaitForLineAsync(l => BoardReady().IsMatch(l), WindowTests.Wait);
+        Assert.True(ready is not null, "The level did not become playable.");
+        return ready;
+    }
+
+    /// <summary>The first move the game logs for the board.</summary>
+    public static async Task<string> FirstMoveAsync(GameProcess game)
+    {
+        var move = await game.WaitForLineAsync(l => Move().IsMatch(l), WindowTests.Wait);
+        Assert.True(move is not null, "The game logged no move for the board.");
+        return move;
+    }
+
     /// <summary>The window points of the first logged move's two cells, from the board's logged corners.</summary>
     public static ((int X, int Y) From, (int X, int Y) To) MoveInWindow(string boardReady, string move)
     {

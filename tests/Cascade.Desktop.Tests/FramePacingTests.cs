@@ -18,10 +18,8 @@ public sealed partial class FramePacingTests(VirtualDisplay display, ITestOutput
         using var run = new GameRun(output, nameof(A_level_at_rest_draws_almost_nothing_and_a_move_draws_every_frame));
         var xdotool = new Xdotool(name, output);
         var game = run.Start(name, "--dev", "--seed", "5", "--level", "1");
-        var ready = await game.WaitForLineAsync(l => DevLog.BoardReady().IsMatch(l), WindowTests.Wait);
-        Assert.True(ready is not null, "The level did not become playable.");
-        var move = await game.WaitForLineAsync(l => DevLog.Move().IsMatch(l), WindowTests.Wait);
-        Assert.True(move is not null, "The game logged no move for the board.");
+        var ready = await DevLog.BoardReadyAsync(game);
+        var move = await DevLog.FirstMoveAsync(game);
 
         // The second the board became playable in may still hold its entry; the two after it are at rest.
         var counted = game.Count(IsFrames);

@@ -27,10 +27,7 @@ public sealed partial class MenuFlowTests(VirtualDisplay display, ITestOutputHel
         async Task State(string state, int times = 1) =>
             Assert.True(await Count(l => l.EndsWith("Game state: " + state, StringComparison.Ordinal), times), $"The game did not reach {state} (time {times}).");
 
-        Assert.True(await game.WaitForLineAsync(l => l.EndsWith("Scene loaded: main", StringComparison.Ordinal), Wait) is not null, "No main scene.");
-        var window = await WindowTests.FindWindowAsync(xdotool);
-        await xdotool.RunAsync("windowactivate", "--sync", window);
-        await xdotool.RunAsync("windowfocus", window);
+        var window = await FocusedWindowAsync(game, xdotool);
 
         async Task Click(double x, double y) =>
             Assert.True(await xdotool.ClickAsync(window, WindowTests.CanvasToWindow(600, 1000, x, y)), "xdotool could not click.");
@@ -52,8 +49,7 @@ public sealed partial class MenuFlowTests(VirtualDisplay display, ITestOutputHel
         await State("Playing");
         await Shot("level");
 
-        var move = await game.WaitForLineAsync(l => DevLog.Move().IsMatch(l), Wait);
-        Assert.True(move is not null, "The game logged no move for the board.");
+        var move = await DevLog.FirstMoveAsync(game);
         var (from, to) = DevLog.MoveInWindow(ready, move);
         Assert.True(await xdotool.DragAsync(game, window, from, to), "xdotool could not drag.");
         Assert.True(await game.WaitForLineAsync(l => DevLog.Score().IsMatch(l), Wait) is not null, "The drag made no line.");
@@ -115,10 +111,7 @@ public sealed partial class MenuFlowTests(VirtualDisplay display, ITestOutputHel
 
         Task State(string state, int times = 1) => Line(state, l => l.EndsWith("Game state: " + state, StringComparison.Ordinal), times);
 
-        Assert.True(await game.WaitForLineAsync(l => l.EndsWith("Scene loaded: main", StringComparison.Ordinal), Wait) is not null, "No main scene.");
-        var window = await WindowTests.FindWindowAsync(xdotool);
-        await xdotool.RunAsync("windowactivate", "--sync", window);
-        await xdotool.RunAsync("windowfocus", window);
+        var window = await FocusedWindowAsync(game, xdotool);
         async Task Click(double x, double y) =>
             Assert.True(await xdotool.ClickAsync(window, WindowTests.CanvasToWindow(600, 1000, x, y)), "xdotool could not click.");
 
@@ -138,8 +131,7 @@ public sealed partial class MenuFlowTests(VirtualDisplay display, ITestOutputHel
         await Click(Value(entry, "x"), Value(entry, "y"));
         await Shot("level start window again");
         await Click(360, 960);
-        var ready = await game.WaitForLineAsync(l => DevLog.BoardReady().IsMatch(l), Wait);
-        Assert.True(ready is not null, "The level did not become playable.");
+        var ready = await DevLog.BoardReadyAsync(game);
         await State("Playing");
         await Shot("level");
 
@@ -173,4 +165,14 @@ public sealed partial class MenuFlowTests(VirtualDisplay display, ITestOutputHel
     }
 
     private static int Value(Match m, string group) => DevLog.Value(m, group);
+
+    // Clicks reach the title only once the main scene is up and the window has the focus.
+    private static async Task<string> FocusedWindowAsync(GameProcess game, Xdotool xdotool)
+    {
+        Assert.True(await game.WaitForLineAsync(l => l.EndsWith("Scene loaded: main", StringComparison.Ordinal), Wait) is not null, "No main scene.");
+        var window = await WindowTests.FindWindowAsync(xdotool);
+        await xdotool.RunAsync("windowactivate", "--sync", window);
+        await xdotool.RunAsync("windowfocus", window);
+        return window;
+    }
 }

@@ -16,10 +16,8 @@ public sealed class PlayTests(VirtualDisplay display, ITestOutputHelper output)
         // --dev makes the game log where the board sits and what each move scored.
         var game = run.Start(name, "--dev", "--seed", "5", "--level", "1");
 
-        var ready = await game.WaitForLineAsync(l => DevLog.BoardReady().IsMatch(l), WindowTests.Wait);
-        Assert.True(ready is not null, "The level did not become playable.");
-        var move = await game.WaitForLineAsync(l => DevLog.Move().IsMatch(l), WindowTests.Wait);
-        Assert.True(move is not null, "The game logged no move for the board.");
+        var ready = await DevLog.BoardReadyAsync(game);
+        var move = await DevLog.FirstMoveAsync(game);
         var (from, to) = DevLog.MoveInWindow(ready, move);
 
         var window = await WindowTests.FindWindowAsync(xdotool);
@@ -46,8 +44,7 @@ public sealed class PlayTests(VirtualDisplay display, ITestOutputHelper output)
         run.WriteSave(("OpenLevel", 3));
         var game = run.Start(name, "--dev", "--seed", "5", "--level", "2");
 
-        var ready = await game.WaitForLineAsync(l => DevLog.BoardReady().IsMatch(l), WindowTests.Wait);
-        Assert.True(ready is not null, "The level did not become playable.");
+        var ready = await DevLog.BoardReadyAsync(game);
         var board = DevLog.BoardReady().Match(ready);
         Assert.Equal((8, 8), (DevLog.Value(board, "cols"), DevLog.Value(board, "rows")));
         game.Terminate();

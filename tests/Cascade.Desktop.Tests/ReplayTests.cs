@@ -19,8 +19,7 @@ public sealed partial class ReplayTests(VirtualDisplay display, ITestOutputHelpe
         var xdotool = new Xdotool(name, output);
         var game = run.Start(name, "--dev", "--seed", "11", "--level", "1");
 
-        var ready = await game.WaitForLineAsync(l => DevLog.BoardReady().IsMatch(l), Wait);
-        Assert.True(ready is not null, "The level did not become playable.");
+        var ready = await DevLog.BoardReadyAsync(game);
         var window = await WindowTests.FindWindowAsync(xdotool);
         await xdotool.RunAsync("windowfocus", window);
 

@@ -5,6 +5,17 @@ namespace Cascade.Tests.AI;
 
 public sealed class HintTests
 {
+    // No swap on this board makes a line.
+    private const string NoMoves = "R Y G B / P O R Y / G B P O / R Y i1 B";
+
+    // A game in play on the board with the move search running.
+    private static BoardGame Searching(string board)
+    {
+        var game = BoardGame.Board(board).Ready();
+        game.Level.GameStatus = GameState.Playing;
+        Cascade.AI.THIS.StartTask(Cascade.AI.THIS.CheckPossibleCombines());
+        return game;
+    }
     // The move found first, as (col,row) of the moving piece and its two partners; "" for none.
     public static TheoryData<string, string> FirstMoves => new()
     {
@@ -43,11 +54,8 @@ public sealed class HintTests
     [Fact]
     public void An_idle_player_gets_the_tip_again_and_again()
     {
-        using var game = BoardGame.Board("R / R / Y / R").Ready();
+        using var game = Searching("R / R / Y / R");
         var tips = 0;
-        game.Level.GameStatus = GameState.Playing;
-        var ai = Cascade.AI.THIS;
-        ai.StartTask(ai.CheckPossibleCombines());
         for (var i = 0; i < 60 * 5; i++)
         {
             game.Frame();
@@ -65,11 +73,9 @@ public sealed class HintTests
     [Fact]
     public void The_hint_frames_the_two_pieces_of_its_swap_until_the_player_moves()
     {
-        using var game = BoardGame.Board("G B / R Y / R B / Y R").Ready();
+        using var game = Searching("G B / R Y / R B / Y R");
         var level = game.Level;
-        level.GameStatus = GameState.Playing;
         var ai = Cascade.AI.THIS;
-        ai.StartTask(ai.CheckPossibleCombines());
         Assert.All(level.hintMarks, m => Assert.False(m.ActiveSelf));
 
         Assert.True(game.Host.RunUntil(() => level.hintMarks[0].ActiveSelf, 5f));
@@ -88,11 +94,9 @@ public sealed class HintTests
     [Fact]
     public void A_hint_is_dropped_when_the_player_moved_while_it_waited()
     {
-        using var game = BoardGame.Board("R / R / Y / R").Ready();
+        using var game = Searching("R / R / Y / R");
         var level = game.Level;
-        level.GameStatus = GameState.Playing;
         var ai = Cascade.AI.THIS;
-        ai.StartTask(ai.CheckPossibleCombines());
         game.RunSeconds(1.5f);
         Assert.Equal(1, ai.corCount);
 
@@ -111,11 +115,9 @@ public sealed class HintTests
     {
         // Found: (0,2) up to (0,1) beside (1,1) and (2,1). Then (2,1) falls a cell, and the three
         // pieces read as a swap of the wired (1,1) down into (1,2), which can never be made.
-        using var game = BoardGame.Board("G B Y / Y ~R R / R G B").Ready();
+        using var game = Searching("G B Y / Y ~R R / R G B");
         var level = game.Level;
-        level.GameStatus = GameState.Playing;
         var ai = Cascade.AI.THIS;
-        ai.StartTask(ai.CheckPossibleCombines());
         game.RunSeconds(1.5f);
         Assert.Equal(1, ai.corCount);
         var hinted = ai.nextMoveItems.ToList();
@@ -135,7 +137,7 @@ public sealed class HintTests
     [Fact]
     public void A_board_without_moves_is_announced_and_regenerated()
     {
-        using var game = BoardGame.Board("R Y G B / P O R Y / G B P O / R Y i1 B", colors: 3).Ready();
+        using var game = BoardGame.Board(NoMoves, colors: 3).Ready();
         var level = game.Level;
         LevelManager.Score = 120;
         Assert.False(Cascade.AI.THIS.FindMove());
@@ -162,7 +164,7 @@ public sealed class HintTests
     [Fact]
     public void A_regenerated_board_is_handed_back_only_once_the_old_pieces_are_gone()
     {
-        using var game = BoardGame.Board("R Y G B / P O R Y / G B P O / R Y i1 B", colors: 3).Ready();
+        using var game = BoardGame.Board(NoMoves, colors: 3).Ready();
         var level = game.Level;
         level.GameStatus = GameState.Playing;
 
@@ -178,7 +180,7 @@ public sealed class HintTests
     {
         // The last move's goal flights were still in the air when the board ran out of moves, so
         // the check fell to them, and they landed while the board was being replaced.
-        using var game = BoardGame.Board("R Y G B / P O R Y / G B P O / R Y i1 B", colors: 3).Ready();
+        using var game = BoardGame.Board(NoMoves, colors: 3).Ready();
         var level = game.Level;
         level.GameStatus = GameState.Playing;
         level.Limit = 0;
@@ -191,7 +193,7 @@ public sealed class HintTests
     [Fact]
     public void Resuming_from_a_pause_opened_as_the_board_ran_out_of_moves_lets_the_regeneration_finish()
     {
-        using var game = BoardGame.Board("R Y G B / P O R Y / G B P O / R Y i1 B", colors: 3).Ready();
+        using var game = BoardGame.Board(NoMoves, colors: 3).Ready();
         var level = game.Level;
         level.GameStatus = GameState.Playing;
 
@@ -210,7 +212,7 @@ public sealed class HintTests
     [Fact]
     public void A_search_that_meets_a_swap_being_undone_still_reshuffles_a_board_without_moves()
     {
-        using var game = BoardGame.Board("R Y G B / P O R Y / G B P O / R Y i1 B", colors: 3).Ready();
+        using var game = BoardGame.Board(NoMoves, colors: 3).Ready();
         var level = game.Level;
         var ai = Cascade.AI.THIS;
         ai.StartTask(ai.CheckPossibleCombines());

@@ -71,9 +71,7 @@ public sealed class WindowFeelTests
     {
         using var host = Game(Returning(lifes: 5, gems: 3));
         var lm = StartLevel(host, 1);
-        lm.Limit = 0;
-        lm.CheckWinLose();
-        host.RunSeconds(0.6f);
+        RunOutOfMoves(host, lm);
 
         Press(host, "CanvasGlobal/PreFailed/Buy");
         Assert.True(Shown(host, "CanvasGlobal/GemsShop"));
@@ -183,9 +181,7 @@ public sealed class WindowFeelTests
         store.SetInt("Score3", 100);
         using var host = Game(store);
         var lm = StartLevel(host, 4);
-        lm.Limit = 0;
-        lm.CheckWinLose();
-        host.RunSeconds(0.6f);
+        RunOutOfMoves(host, lm);
         Press(host, "CanvasGlobal/PreFailed/GiveUp");
 
         // Checked at the end of every frame, where the window would be drawn.

@@ -57,6 +57,14 @@ public sealed class WindowFlowTests
         return lm;
     }
 
+    // The last move spent: the out-of-moves offer is given time to open.
+    internal static void RunOutOfMoves(GameHost host, LevelManager lm)
+    {
+        lm.Limit = 0;
+        lm.CheckWinLose();
+        host.RunSeconds(0.6f);
+    }
+
     [Fact]
     public void A_won_level_goes_from_the_map_through_its_windows_and_back_with_the_next_level_open()
     {
@@ -163,9 +171,7 @@ public sealed class WindowFlowTests
     {
         using var host = Game(Returning(lifes: 5, gems: 50));
         var lm = StartLevel(host, 1);
-        lm.Limit = 0;
-        lm.CheckWinLose();
-        host.RunSeconds(0.6f);
+        RunOutOfMoves(host, lm);
 
         Press(host, "CanvasGlobal/PreFailed/Buy");
         Assert.Equal((GameState.Playing, lm.ExtraFailedMoves, 50 - lm.FailedCost), (lm.GameStatus, lm.Limit, InitScript.Gems));

@@ -30,9 +30,7 @@ public sealed class WindowLayoutTests
 
         lm.limitType = limit;
         LevelManager.Score = score;
-        lm.Limit = 0;
-        lm.CheckWinLose();
-        host.RunSeconds(0.6f);
+        RunOutOfMoves(host, lm);
 
         Assert.True(Shown(host, "CanvasGlobal/PreFailed"));
         Assert.Equal(title, Text(host, "CanvasGlobal/PreFailed/Banner/Title"));
