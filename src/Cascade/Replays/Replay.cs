@@ -542,6 +542,7 @@ internal static class ReplayText
         return sb.ToString();
     }
 
+    // The reverse of Escape, strictly: a "%" not followed by two hexadecimal digits is damage, not text.
     private static string Unescape(string s, int line, Func<int, string, ReplayException> fail)
     {
         if (s == "%")
@@ -549,14 +550,32 @@ internal static class ReplayText
             return "";
         }
 
-        try
+        var at = s.IndexOf('%', StringComparison.Ordinal);
+        if (at < 0)
         {
-            return Uri.UnescapeDataString(s);
+            return s;
         }
-        catch (UriFormatException)
+
+        var sb = new StringBuilder(s.Length);
+        sb.Append(s, 0, at);
+        for (var i = at; i < s.Length; i++)
         {
-            throw fail(line, $"\"{Clip(s)}\" is not an escaped text");
+            if (s[i] != '%')
+            {
+                sb.Append(s[i]);
+                continue;
+            }
+
+            if (i + 2 >= s.Length || !char.IsAsciiHexDigit(s[i + 1]) || !char.IsAsciiHexDigit(s[i + 2]))
+            {
+                throw fail(line, $"\"{Clip(s)}\" is not an escaped text");
+            }
+
+            sb.Append((char)int.Parse(s.AsSpan(i + 1, 2), NumberStyles.AllowHexSpecifier, Invariant));
+            i += 2;
         }
+
+        return sb.ToString();
     }
 
     private static string Clip(string s) => s.Length <= 40 ? s : s[..40] + "…";

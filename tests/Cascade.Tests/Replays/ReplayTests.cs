@@ -132,6 +132,9 @@ public sealed class ReplayTests
         { "frame:-1", "a frame's time cannot be negative" },
         { "frame:*999999", "a repeat needs a frame before it" },
         { "frame:NaN", "\"NaN\" is not a number" },
+        { "cascade-replay 1\ngame 0.9%2\n", "line 2: \"0.9%2\" is not an escaped text" },
+        { "cascade-replay 1\ngame 0.9%zz\n", "line 2: \"0.9%zz\" is not an escaped text" },
+        { "escape:%2x", "is not an escaped text" },
     };
 
     [Theory]
@@ -142,6 +145,7 @@ public sealed class ReplayTests
         {
             ["cut", "frames"] => Good[..(Good.IndexOf("\nframes ", StringComparison.Ordinal) + 12)],
             ["cut", "end"] => Good[..Good.LastIndexOf("end", StringComparison.Ordinal)],
+            ["escape", var bad] => ReplaceFirst(Good, "%20", bad),
             ["frame", var line] => Good.Replace("\nend\n", $"\n{line}\nend\n", StringComparison.Ordinal).Replace($"\nframes {Frames}\n", $"\nframes {Frames + 1}\n", StringComparison.Ordinal),
             _ => damage,
         };
@@ -170,6 +174,13 @@ public sealed class ReplayTests
         }
 
         Assert.Throws<ReplayException>(() => Replay.Read(Path.Combine(Path.GetTempPath(), "no-such-folder-" + Guid.NewGuid(), "a.replay")));
+    }
+
+    private static string ReplaceFirst(string text, string old, string with)
+    {
+        var at = text.IndexOf(old, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"no \"{old}\" in the replay");
+        return string.Concat(text.AsSpan(0, at), with, text.AsSpan(at + old.Length));
     }
 
     private static readonly Lazy<(string Text, int Frames)> good = new(() =>
