@@ -39,27 +39,14 @@ public sealed partial class LevelManager
         {
             blocksObject?.SetActive(false);
             ingrObject?.SetActive(true);
+            MergeEqualGoalSlots();
             if (target == Target.COLLECT)
             {
-                if (ingrCountTarget[0] > 0 && ingrCountTarget[1] > 0 && collectItems[0] == collectItems[1])
-                {
-                    ingrCountTarget[0] += ingrCountTarget[1];
-                    ingrCountTarget[1] = 0;
-                    collectItems[1] = CollectItems.None;
-                }
-
                 ShowIcon(icon0, (int)collectItems[0] + 2);
                 ShowIcon(icon1, (int)collectItems[1] + 2);
             }
             else if (target == Target.INGREDIENT)
             {
-                if (ingrCountTarget[0] > 0 && ingrCountTarget[1] > 0 && ingrTarget[0] == ingrTarget[1])
-                {
-                    ingrCountTarget[0] += ingrCountTarget[1];
-                    ingrCountTarget[1] = 0;
-                    ingrTarget[1] = Ingredients.None;
-                }
-
                 ShowIcon(icon0, (int)ingrTarget[0]);
                 ShowIcon(icon1, (int)ingrTarget[1]);
             }
@@ -93,6 +80,36 @@ public sealed partial class LevelManager
             Target.INGREDIENT or Target.COLLECT => ingrCountTarget[0] + ingrCountTarget[1],
             _ => 0,
         };
+    }
+
+    /// <summary>The goal's two slots with the counts given, each with the colour or ingredient it wants.</summary>
+    public GoalSlots SlotsOf(int[] counts)
+    {
+        ArgumentNullException.ThrowIfNull(counts);
+        return target == Target.COLLECT
+            ? new GoalSlots(counts[0], (int)collectItems[0], counts[1], (int)collectItems[1])
+            : new GoalSlots(counts[0], (int)ingrTarget[0], counts[1], (int)ingrTarget[1]);
+    }
+
+    /// <summary>Two slots wanting the same thing become one on the controller itself, so play counts one goal from then on.</summary>
+    public void MergeEqualGoalSlots()
+    {
+        if (target is not (Target.COLLECT or Target.INGREDIENT))
+        {
+            return;
+        }
+
+        var merged = SlotsOf(ingrCountTarget).Merged();
+        ingrCountTarget[0] = merged.Count0;
+        ingrCountTarget[1] = merged.Count1;
+        if (target == Target.COLLECT)
+        {
+            collectItems[1] = (CollectItems)merged.Kind1;
+        }
+        else
+        {
+            ingrTarget[1] = (Ingredients)merged.Kind1;
+        }
     }
 
     /// <summary>How much the goal asked for when the level began (blocks or pieces); 0 for a score goal. Set by <see cref="InitTargets"/>.</summary>

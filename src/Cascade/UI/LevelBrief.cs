@@ -63,25 +63,16 @@ public sealed class LevelBrief : Behaviour
         var pieces = new List<(string Sprite, int Count)>();
         if (lm.target is Target.COLLECT or Target.INGREDIENT)
         {
-            for (var i = 0; i < 2; i++)
+            var slots = lm.SlotsOf(lm.fileGoalCounts).Merged();
+            foreach (var (count, kind) in new[] { (slots.Count0, slots.Kind0), (slots.Count1, slots.Kind1) })
             {
-                var count = lm.fileGoalCounts[i];
                 if (count <= 0)
                 {
                     continue;
                 }
 
-                var index = lm.target == Target.COLLECT ? (int)lm.collectItems[i] + 2 : (int)lm.ingrTarget[i];
-                var sprite = index >= 0 && index < lm.ingrediendSprites.Length ? lm.ingrediendSprites[index] : "";
-                var same = pieces.FindIndex(p => p.Sprite == sprite);
-                if (same >= 0)
-                {
-                    pieces[same] = (sprite, pieces[same].Count + count);
-                }
-                else
-                {
-                    pieces.Add((sprite, count));
-                }
+                var index = lm.target == Target.COLLECT ? kind + 2 : kind;
+                pieces.Add((index >= 0 && index < lm.ingrediendSprites.Length ? lm.ingrediendSprites[index] : "", count));
             }
         }
 

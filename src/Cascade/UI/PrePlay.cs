@@ -44,25 +44,14 @@ public sealed class PrePlay : Behaviour
         {
             blocksObject?.SetActive(false);
             ingrObject?.SetActive(true);
+            lm.MergeEqualGoalSlots();
             if (lm.target == Target.INGREDIENT)
             {
-                if (counts[0] >= 1 && counts[1] >= 1 && lm.ingrTarget[0] == lm.ingrTarget[1])
-                {
-                    MergeSlots(counts);
-                    lm.ingrTarget[1] = Ingredients.None;
-                }
-
                 Show(ingr1, lm, (int)lm.ingrTarget[0]);
                 Show(ingr2, lm, (int)lm.ingrTarget[1]);
             }
             else if (lm.target == Target.COLLECT)
             {
-                if (counts[0] >= 1 && counts[1] >= 1 && lm.collectItems[0] == lm.collectItems[1])
-                {
-                    MergeSlots(counts);
-                    lm.collectItems[1] = CollectItems.None;
-                }
-
                 Show(ingr1, lm, (int)lm.collectItems[0] + 2);
                 Show(ingr2, lm, (int)lm.collectItems[1] + 2);
             }
@@ -89,12 +78,6 @@ public sealed class PrePlay : Behaviour
             blocksObject?.SetActive(false);
             scoreTargetObject?.SetActive(true);
         }
-    }
-
-    private static void MergeSlots(int[] counts)
-    {
-        counts[0] += counts[1];
-        counts[1] = 0;
     }
 
     private static void PlaceAt(SceneObject? slot, float x)
