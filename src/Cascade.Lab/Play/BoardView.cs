@@ -11,15 +11,18 @@ public sealed record SwapEffect(IReadOnlySet<(int Col, int Row)> Cleared, int St
 
 /// <summary>
 /// A copy of the board at rest, read without touching the game: the policies look at it, so a
-/// bot changes nothing a player's hands would not. The rules of a swap are the game's own (which
-/// swaps it keeps, which it undoes); what a swap clears is an estimate of its first step only.
+/// bot changes nothing a player's hands would not. Which swaps the game keeps is asked of the game
+/// itself, so ask while the board is as it was read; what a swap clears is an estimate of its
+/// first step only.
 /// </summary>
 public sealed class BoardView
 {
     private readonly Cell[] cells;
+    private readonly LevelManager level;
 
-    private BoardView(int cols, int rows, Cell[] cells)
+    private BoardView(LevelManager level, int cols, int rows, Cell[] cells)
     {
+        this.level = level;
         Cols = cols;
         Rows = rows;
         this.cells = cells;
@@ -51,7 +54,7 @@ public sealed class BoardView
                 : new Cell(true, square.type, layers, true, piece.COLOR, piece.currentType, piece.destroying);
         }
 
-        return new BoardView(cols, rows, cells);
+        return new BoardView(level, cols, rows, cells);
     }
 
     public bool HasPiece(int col, int row) => At(col, row) is { HasPiece: true };
@@ -94,44 +97,8 @@ public sealed class BoardView
     /// <summary>Whether the game would keep this swap rather than slide it back.</summary>
     public bool Keeps(Swap swap) => Keeps(swap.FromCol, swap.FromRow, swap.ToCol, swap.ToRow);
 
-    // The drag's and the swap's own tests: neither piece under wire nor on its way out, then the
-    // lines both cells would hold, the bonus counts of special pieces, and the pairs always undone.
-    private bool Keeps(int ac, int ar, int bc, int br)
-    {
-        if (At(ac, ar) is not { HasPiece: true } a || At(bc, br) is not { HasPiece: true } b
-            || a.Type == SquareTypes.WIREBLOCK || b.Type == SquareTypes.WIREBLOCK || a.Destroying || b.Destroying)
-        {
-            return false;
-        }
-
-        var here = Line(bc, br, a, ac, ar, bc, br).Length;
-        var there = Line(ac, ar, b, ac, ar, bc, br).Length;
-        var count = here + there;
-        if (a.Kind == ItemsTypes.BOMB && b.Kind != ItemsTypes.INGREDIENT)
-        {
-            count++;
-        }
-        else if (b.Kind == ItemsTypes.BOMB && a.Kind != ItemsTypes.INGREDIENT)
-        {
-            count++;
-        }
-
-        if (a.Kind != ItemsTypes.NONE && b.Kind != ItemsTypes.NONE)
-        {
-            count++;
-        }
-
-        if (a.Kind == ItemsTypes.INGREDIENT && b.Kind == ItemsTypes.INGREDIENT)
-        {
-            count = 0;
-        }
-
-        return (count >= 1 || there >= 1) && !NeverTraded(a.Kind, b.Kind);
-    }
-
-    private static bool NeverTraded(ItemsTypes a, ItemsTypes b) =>
-        (a is ItemsTypes.BOMB or ItemsTypes.PACKAGE && b == ItemsTypes.INGREDIENT)
-        || (b is ItemsTypes.BOMB or ItemsTypes.PACKAGE && a == ItemsTypes.INGREDIENT);
+    // The game's own judgement, on the board the view was read from.
+    private bool Keeps(int ac, int ar, int bc, int br) => level.WouldKeepSwap(ac, ar, bc, br);
 
     private static bool Joins(Cell c, int colour) =>
         c.HasPiece && !c.Destroying && colour >= 0 && colour != Item.BombColor && c.Color == colour

@@ -130,37 +130,18 @@ public sealed partial class Item
         target.item = this;
         home.item = other;
 
-        var matchesHere = target.FindMatchesAround(FindSeparating.NONE, 3).Count;
-        var matchesInNeithborItem = home.FindMatchesAround(FindSeparating.NONE, 3).Count;
+        var matchesHere = target.FindMatchesAround(FindSeparating.NONE, 3, null);
+        var matchesInNeithborItem = home.FindMatchesAround(FindSeparating.NONE, 3, null);
         var thisItemHaveMatch = matchesInNeithborItem < 4 && matchesHere > 3;
         var matchesHereOneColor = matchesHere;
-        matchesHere = matchesInNeithborItem + matchesHere;
-
-        if (currentType == ItemsTypes.BOMB && other.currentType != ItemsTypes.INGREDIENT)
-        {
-            matchesHere++;
-        }
-        else if (other.currentType == ItemsTypes.BOMB && currentType != ItemsTypes.INGREDIENT)
-        {
-            matchesHere++;
-        }
-
-        if (currentType != ItemsTypes.NONE && other.currentType != ItemsTypes.NONE)
-        {
-            matchesHere++;
-        }
-
-        if (currentType == ItemsTypes.INGREDIENT && other.currentType == ItemsTypes.INGREDIENT)
-        {
-            matchesHere = 0;
-        }
+        matchesHere = SwapWeight(matchesHere, matchesInNeithborItem, currentType, other.currentType);
 
         var startPos = Owner.Position;
         var targetPos = target.Owner.Position;
         yield return Slide(other, startPos, targetPos, forward: true);
 
         var hand = lm.ActivatedBoost.type == BoostType.Hand;
-        if ((matchesHere >= 1 || matchesInNeithborItem >= 1 || hand) && !CannotTrade(currentType, other.currentType))
+        if (SwapKept(matchesHere, matchesInNeithborItem, currentType, other.currentType, hand))
         {
             if (!hand)
             {
@@ -231,6 +212,36 @@ public sealed partial class Item
         lm.SwapEnded(this, unblock: true);
         ResetDrag();
     }
+
+    /// <summary>
+    /// What the swap weighs once the pair has traded cells: the lines the two cells hold
+    /// (<paramref name="here"/> where the moved piece went, <paramref name="there"/> where the other
+    /// went), one more for a colour bomb with anything but an ingredient and for two special pieces,
+    /// and nothing for two ingredients.
+    /// </summary>
+    internal static int SwapWeight(int here, int there, ItemsTypes moved, ItemsTypes other)
+    {
+        var weight = here + there;
+        if (moved == ItemsTypes.BOMB && other != ItemsTypes.INGREDIENT)
+        {
+            weight++;
+        }
+        else if (other == ItemsTypes.BOMB && moved != ItemsTypes.INGREDIENT)
+        {
+            weight++;
+        }
+
+        if (moved != ItemsTypes.NONE && other != ItemsTypes.NONE)
+        {
+            weight++;
+        }
+
+        return moved == ItemsTypes.INGREDIENT && other == ItemsTypes.INGREDIENT ? 0 : weight;
+    }
+
+    /// <summary>Whether the swap stays rather than slides back, from its <see cref="SwapWeight"/>; a Hand boost keeps any pair that can trade.</summary>
+    internal static bool SwapKept(int weight, int there, ItemsTypes moved, ItemsTypes other, bool hand) =>
+        (weight >= 1 || there >= 1 || hand) && !CannotTrade(moved, other);
 
     /// <summary>A pair the swap always undoes, whatever lines it makes; the hint search skips it too.</summary>
     internal static bool CannotTrade(ItemsTypes a, ItemsTypes b) =>

@@ -14,6 +14,33 @@ public sealed partial class LevelManager
     /// <summary>The piece that becomes the special piece a move makes; the crossing test may name it.</summary>
     public Item? lastDraggedItem;
 
+    // The pieces a swap check walks; the board scan's own set is left alone.
+    private readonly HashSet<Item> swapCheckVisited = new(PieceIdentity.Instance);
+
+    /// <summary>
+    /// Whether a drag of the piece in (<paramref name="fromCol"/>, <paramref name="fromRow"/>) onto
+    /// its neighbour would be kept rather than slid back, with no Hand boost armed: neither piece
+    /// under wire or on its way out, then the swap's own weighing. The cells are traded for the
+    /// count and put back, so the board is left as it was.
+    /// </summary>
+    public bool WouldKeepSwap(int fromCol, int fromRow, int toCol, int toRow)
+    {
+        if (GetSquare(fromCol, fromRow, false) is not { item: { } moved } home || GetSquare(toCol, toRow, false) is not { item: { } other } target
+            || home.type == SquareTypes.WIREBLOCK || target.type == SquareTypes.WIREBLOCK || moved.destroying || other.destroying)
+        {
+            return false;
+        }
+
+        target.item = moved;
+        home.item = other;
+        swapCheckVisited.Clear();
+        var here = target.FindMatchesAround(FindSeparating.NONE, 3, null, swapCheckVisited);
+        var there = home.FindMatchesAround(FindSeparating.NONE, 3, null, swapCheckVisited);
+        target.item = other;
+        home.item = moved;
+        return Item.SwapKept(Item.SwapWeight(here, there, moved.currentType, other.currentType), there, moved.currentType, other.currentType, hand: false);
+    }
+
     /// <summary>
     /// Every line of at least <paramref name="matches"/> pieces, each reported once from its first
     /// unvisited cell, column by column from the left, top to bottom within a column.

@@ -46,9 +46,10 @@ public sealed partial class Square
     /// <see cref="FindMatchesAround(FindSeparating, int)"/> into <paramref name="into"/> (null: only
     /// count); the number of pieces of the line. A run grown by <see cref="FindMoreMatches"/> from
     /// an empty set is the contiguous stretch of eligible pieces through this cell, so it is
-    /// walked here along the axis, without the set.
+    /// walked here along the axis, without the set. The pieces visited go into
+    /// <paramref name="counted"/>, by default the board scan's own set.
     /// </summary>
-    internal int FindMatchesAround(FindSeparating separating, int matches, List<Item>? into)
+    internal int FindMatchesAround(FindSeparating separating, int matches, List<Item>? into, HashSet<Item>? counted = null)
     {
         var piece = item;
         if (piece == null)
@@ -58,7 +59,7 @@ public sealed partial class Square
 
         var lm = Board;
         var c = piece.COLOR;
-        var counted = lm.countedSquares;
+        counted ??= lm.countedSquares;
         int lo = 0, hi = -1;
         var vertical = false;
         if (separating != FindSeparating.VERTICAL && Eligible(piece, c, lm))
