@@ -1,4 +1,5 @@
 using System.Globalization;
+using Cascade.Attempts;
 using Cascade.Platform;
 using Cascade.Replays;
 
@@ -60,11 +61,10 @@ internal sealed class Attempt(AttemptId id, FuzzSettings settings)
     private GameHost host = null!;
     private Hands? hands;
     private int frame;
-    private int logSeen;
+    private LoggedFaults log = null!;
     private bool leftMap;
     private bool sawWin;
-    private string? heldState;
-    private float heldSeconds;
+    private HeldState held = null!;
     private int restFrames;
     private bool pointerWasDown;
     private bool dragFaultSeen;
@@ -93,6 +93,8 @@ internal sealed class Attempt(AttemptId id, FuzzSettings settings)
 
         using (host)
         {
+            log = new LoggedFaults(host);
+            held = new HeldState(settings.StuckSeconds, FrameSeconds);
             if (settings.ReplayFolder != null)
             {
                 recorder = AttemptRecorder.Attach(host, r => replay = r);
@@ -199,32 +201,15 @@ internal sealed class Attempt(AttemptId id, FuzzSettings settings)
         return store;
     }
 
-    /// <summary>From the map: the level's entry, then Play in its window.</summary>
+    /// <summary>From the map: the level's entry, then Play in its window; the press on Play lands with the first frame of the hands.</summary>
     private bool Enter()
     {
-        host.RunSeconds(0.2f);
-        var n = id.Level.ToString(CultureInfo.InvariantCulture);
-        if (host.Scene.FindPath("Levels/Level" + n) is not { ActiveInHierarchy: true } entry)
+        if (LevelEntry.OpenAndPressPlay(host, id.Level, host.Frame, host.Input.Click) is { } failed)
         {
-            return Fail("start", $"the map shows no entry for level {n}");
+            return Fail("start", failed);
         }
 
-        host.Input.Click(host.WorldToScreen(entry.Position));
-        host.Frame();
-        if (host.Scene.FindPath("CanvasGlobal/MenuPlay") is not { ActiveInHierarchy: true })
-        {
-            return Fail("start", $"pressing level {n} on the map opened no window");
-        }
-
-        host.RunSeconds(0.4f);
-        if (host.Scene.FindPath("CanvasGlobal/MenuPlay/Image/Play") is not { ActiveInHierarchy: true } play)
-        {
-            return Fail("start", "the level's window shows no Play button");
-        }
-
-        // The press lands with the first frame of the hands.
-        host.Input.Click(host.ScreenPointOf(play));
-        logSeen = host.LogLines.Count;
+        log.FromNow();
         return true;
     }
 
@@ -291,46 +276,20 @@ internal sealed class Attempt(AttemptId id, FuzzSettings settings)
     /// <summary>A state held too long: any but the map, the pause and a board at rest waiting for a move.</summary>
     private void CheckHeld(LevelManager level, GameState status)
     {
-        var state = status switch
-        {
-            GameState.Map or GameState.Pause => null,
-            GameState.Playing => level.DragBlocked ? "Playing with the board locked" : null,
-            _ => status.ToString(),
-        };
-        if (state != heldState)
-        {
-            heldState = state;
-            heldSeconds = 0;
-            return;
-        }
-
-        if (state == null)
-        {
-            return;
-        }
-
-        heldSeconds += FrameSeconds;
-        if (heldSeconds > settings.StuckSeconds)
+        if (held.Step(level, status) is { } state)
         {
             var shown = string.Join(", ", host.Scene.FindAll<Button>().Where(b => b.Owner.ActiveInHierarchy).Select(b => b.Owner.Name));
-            Fail($"stuck: {state} for over {settings.StuckSeconds:0} s", $"{state} since frame {frame - (int)(heldSeconds / FrameSeconds)}; buttons shown: {shown}", level.DescribeBoard());
+            Fail($"stuck: {state} for over {settings.StuckSeconds:0} s", $"{state} since frame {frame - held.Frames}; buttons shown: {shown}", level.DescribeBoard());
         }
     }
 
     /// <summary>An exception the game caught and logged is a fault too.</summary>
     private void CheckLog()
     {
-        var lines = host.LogLines;
-        for (; logSeen < lines.Count; logSeen++)
+        if (log.Next(line => inputLog?.Add(string.Create(CultureInfo.InvariantCulture, $"{frame,6} log: {line}"))) is { } logged)
         {
-            var line = lines[logSeen];
-            inputLog?.Add(string.Create(CultureInfo.InvariantCulture, $"{frame,6} log: {line}"));
-            if (line.Contains("Exception", StringComparison.Ordinal))
-            {
-                var first = line.Split('\n')[0];
-                Fail("logged: " + FaultText.Mask(first), first, line);
-                return;
-            }
+            var first = LoggedFaults.FirstLine(logged);
+            Fail("logged: " + FaultText.Mask(first), first, logged);
         }
     }
 

@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Numerics;
+using Cascade.Attempts;
 using Cascade.Platform;
 using Cascade.Progress;
 
@@ -53,9 +53,8 @@ public static class AttemptRunner
         private int playFrame = -1;
         private int refusals;
         private int? left;
-        private int logSeen;
-        private string? heldState;
-        private int heldFrames;
+        private LoggedFaults log = null!;
+        private HeldState held = null!;
 
         public AttemptRecord Run()
         {
@@ -76,6 +75,8 @@ public static class AttemptRunner
 
             using (host)
             {
+                log = new LoggedFaults(host);
+                held = new HeldState(options.StuckSeconds, FrameSeconds);
                 try
                 {
                     return Enter() is { } failed ? Result(AttemptEnd.Threw, failed) : Play();
@@ -91,37 +92,13 @@ public static class AttemptRunner
         private string? Enter()
         {
             // Frames counted one by one, so the input log places every event in its frame.
-            for (var i = 0; i < 12; i++)
+            if (LevelEntry.OpenAndPressPlay(host, key.Level, Step, Click) is { } failed)
             {
-                Step();
+                return "start: " + failed;
             }
 
-            var n = key.Level.ToString(CultureInfo.InvariantCulture);
-            if (host.Scene.FindPath("Levels/Level" + n) is not { ActiveInHierarchy: true } entry)
-            {
-                return $"start: the map shows no entry for level {n}";
-            }
-
-            Click(host.WorldToScreen(entry.Position));
-            Step();
-            if (host.Scene.FindPath("CanvasGlobal/MenuPlay") is not { ActiveInHierarchy: true })
-            {
-                return $"start: pressing level {n} on the map opened no window";
-            }
-
-            for (var i = 0; i < 24; i++)
-            {
-                Step();
-            }
-
-            if (host.Scene.FindPath("CanvasGlobal/MenuPlay/Image/Play") is not { ActiveInHierarchy: true } play)
-            {
-                return "start: the level's window shows no Play button";
-            }
-
-            Click(host.ScreenPointOf(play));
             playFrame = frame;
-            logSeen = host.LogLines.Count;
+            log.FromNow();
             return null;
         }
 
@@ -140,9 +117,9 @@ public static class AttemptRunner
                 Step();
                 var status = level.GameStatus;
                 leftMap |= status != GameState.Map;
-                if (LoggedFault() is { } logged)
+                if (log.Next() is { } logged)
                 {
-                    return Result(AttemptEnd.Threw, logged);
+                    return Result(AttemptEnd.Threw, "logged: " + LoggedFaults.FirstLine(logged));
                 }
 
                 switch (status)
@@ -158,9 +135,9 @@ public static class AttemptRunner
                         break;
                 }
 
-                if (Held(level, status) is { } held)
+                if (held.Step(level, status) is { } state)
                 {
-                    return Result(AttemptEnd.Stuck, held);
+                    return Result(AttemptEnd.Stuck, $"stuck: {state} for over {options.StuckSeconds:0} game seconds");
                 }
 
                 if (frame - playFrame >= maxFrames)
@@ -241,45 +218,6 @@ public static class AttemptRunner
         {
             host.Frame();
             frame++;
-        }
-
-        /// <summary>A state held too long: any but the map, the pause and a board at rest.</summary>
-        private string? Held(LevelManager level, GameState status)
-        {
-            var state = status switch
-            {
-                GameState.Map or GameState.Pause => null,
-                GameState.Playing => level.DragBlocked ? "Playing with the board locked" : null,
-                _ => status.ToString(),
-            };
-            if (state != heldState)
-            {
-                heldState = state;
-                heldFrames = 0;
-                return null;
-            }
-
-            if (state != null && ++heldFrames * FrameSeconds > options.StuckSeconds)
-            {
-                return $"stuck: {state} for over {options.StuckSeconds:0} game seconds";
-            }
-
-            return null;
-        }
-
-        /// <summary>An exception the game caught and logged is a fault too.</summary>
-        private string? LoggedFault()
-        {
-            var lines = host.LogLines;
-            for (; logSeen < lines.Count; logSeen++)
-            {
-                if (lines[logSeen].Contains("Exception", StringComparison.Ordinal))
-                {
-                    return "logged: " + lines[logSeen].Split('\n')[0];
-                }
-            }
-
-            return null;
         }
 
         private AttemptRecord Result(AttemptEnd end, string? error = null)
