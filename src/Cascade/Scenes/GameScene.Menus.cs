@@ -345,8 +345,10 @@ public static partial class GameScene
         offer.buyButtons = ["ui/button/moves", "ui/button/time"];
         offer.buyButton = buy.GetRequiredComponent<Image>();
 
-        UiBuild.Button(root, "Video", "ui/button/yellow", new Vector2(0, -170), new Vector2(380, 90), "Watch a video", menu.ShowAds).Owner.SetActive(false);
-        UiBuild.Button(root, "GiveUp", "ui/button/red", new Vector2(0, -270), new Vector2(260, 84), "Give up", menu.GiveUp);
+        offer.video = UiBuild.Button(root, "Video", "ui/button/yellow", new Vector2(0, -170), new Vector2(380, 90), "Watch a video", menu.ShowAds).Owner;
+        offer.video.SetActive(false);
+        offer.giveUp = UiBuild.Button(root, "GiveUp", "ui/button/red", new Vector2(0, -270), new Vector2(260, 84), "Give up", menu.GiveUp).Owner;
+        offer.banner = banner.GetRequiredComponent<Image>();
     }
 
     private static void AddLifeShop(SceneObject global)

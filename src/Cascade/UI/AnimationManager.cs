@@ -560,7 +560,7 @@ public sealed class AnimationManager : Behaviour
         }
     }
 
-    private static bool VideoReady => InitScript.Instance.enableAds && Services.Ads.IsRewardedVideoAvailable;
+    internal static bool VideoReady => InitScript.Instance.enableAds && Services.Ads.IsRewardedVideoAvailable;
 
     // Prices are read back from the labels the windows wrote themselves.
     private static int PriceOn(SceneObject button) =>

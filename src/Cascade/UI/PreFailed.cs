@@ -15,6 +15,16 @@ public sealed class PreFailed : Behaviour
     /// <summary>Gems going on costs; copied from the controller each time the window is shown.</summary>
     public int FailedCost;
 
+    /// <summary>The panel behind the offer, the video button and "Give up", laid out with room for the video or without. Set by the scene.</summary>
+    public Image? banner;
+    public SceneObject? video;
+    public SceneObject? giveUp;
+
+    /// <summary>What the video's row takes up: without it "Give up" moves up by this much and the banner ends that much higher.</summary>
+    public float videoRow = 100f;
+
+    private bool? laidOutWithVideo;
+
     protected override void OnEnable()
     {
         var lm = LevelManager.THIS;
@@ -31,6 +41,45 @@ public sealed class PreFailed : Behaviour
         {
             title.Text = Headline(lm);
         }
+
+        // The video shows only when the banner stops: make its room now, so nothing moves then.
+        Fit(AnimationManager.VideoReady);
+    }
+
+    // A video that became ready after the window opened still gets its row.
+    protected override void LateUpdate()
+    {
+        if (video is { ActiveSelf: true } && laidOutWithVideo == false)
+        {
+            Fit(true);
+        }
+    }
+
+    // The scene lays the offer out with the video's row; without it the rows below close up and the
+    // banner's bottom edge follows, its top edge (and what hangs from it) staying where it is.
+    private void Fit(bool withVideo)
+    {
+        if (banner == null || giveUp == null || laidOutWithVideo == withVideo)
+        {
+            return;
+        }
+
+        var shift = laidOutWithVideo == null ? (withVideo ? 0f : videoRow) : (withVideo ? -videoRow : videoRow);
+        laidOutWithVideo = withVideo;
+        if (shift == 0f)
+        {
+            return;
+        }
+
+        var panel = banner.Owner;
+        banner.Size = banner.Size with { Y = banner.Size.Y - shift };
+        panel.LocalPosition = panel.LocalPosition with { Y = panel.LocalPosition.Y + (shift / 2) };
+        foreach (var child in panel.Children)
+        {
+            child.LocalPosition = child.LocalPosition with { Y = child.LocalPosition.Y - (shift / 2) };
+        }
+
+        giveUp.LocalPosition = giveUp.LocalPosition with { Y = giveUp.LocalPosition.Y + shift };
     }
 
     /// <summary>The offer's title, by how much of the goal is left: cheering only when it is nearly done.</summary>

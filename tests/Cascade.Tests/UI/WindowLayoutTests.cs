@@ -36,6 +36,37 @@ public sealed class WindowLayoutTests
         Assert.Equal(title, Text(host, "CanvasGlobal/PreFailed/Banner/Title"));
     }
 
+    // Whether or not a video is offered, the offer's buttons stack inside the banner with no hole between or under them.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_out_of_moves_buttons_close_up_where_no_video_is_offered(bool localAds)
+    {
+        using var host = Game(Returning(lifes: 5), localAds);
+        RunOutOfMoves(host, StartLevel(host, 1));
+
+        var banner = Find(host, "CanvasGlobal/PreFailed/Banner");
+        var half = banner.GetRequiredComponent<Image>().Size.Y / 2;
+        var (top, bottom) = (banner.LocalPosition.Y + half, banner.LocalPosition.Y - half);
+        var buttons = new[] { "Buy", "Video", "GiveUp" }.Select(n => Find(host, "CanvasGlobal/PreFailed/" + n)).Where(b => b.ActiveSelf).ToList();
+        Assert.Equal(localAds ? 3 : 2, buttons.Count);
+
+        var above = float.NaN;
+        foreach (var button in buttons)
+        {
+            var h = button.GetRequiredComponent<Image>().Size.Y / 2;
+            Assert.InRange(button.LocalPosition.Y + h, bottom, top);
+            if (!float.IsNaN(above))
+            {
+                Assert.InRange(above - (button.LocalPosition.Y + h), 0f, 40f);
+            }
+
+            above = button.LocalPosition.Y - h;
+        }
+
+        Assert.InRange(above - bottom, 0f, FitPanel.Footer + 40f);
+    }
+
     // Every row lies inside the panel, and no more than the footer's room is left under the last one.
     [Theory]
     [InlineData("LiveShop", false, "")]
