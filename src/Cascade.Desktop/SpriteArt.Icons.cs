@@ -20,6 +20,18 @@ internal sealed partial class SpriteArt
                 StarPoints(new Vector2(0, r * 0.03f), r * 0.86f, 0.5f, pen.Of(uiLilac, 0.75f));
                 StarPoints(new Vector2(0, r * 0.07f), r * 0.72f, 0.5f, pen.Of(Paint.Hex("#221858"), 0.9f));
                 return;
+            case "map-star":
+                // On the busy map an earned star needs a light rim to stand off the path and the sky.
+                StarPoints(new Vector2(0, r * 0.1f), r * 1.04f, 0.52f, pen.Of(uiShade, 0.5f));
+                StarPoints(Vector2.Zero, r * 1.04f, 0.52f, pen.Of(GameColor.White, 0.95f));
+                Star(Vector2.Zero, r * 0.88f, colour, pen);
+                return;
+            case "map-slot":
+                // An empty slot is an outline round a dark hollow, a little smaller than a star: plainly a place for one.
+                StarPoints(new Vector2(0, r * 0.08f), r * 0.86f, 0.5f, pen.Of(uiShade, 0.55f));
+                StarPoints(Vector2.Zero, r * 0.86f, 0.5f, pen.Of(colour, 0.95f));
+                StarPoints(new Vector2(0, r * 0.03f), r * 0.56f, 0.46f, pen.Of(uiDeep, 0.95f));
+                return;
             case "shade-lock":
                 // Laid over a boost that can't be used here: a dark veil and a padlock.
                 Rounded(new Vector2(-r, -r) * 1.08f, new Vector2(r, r) * 2.16f, r * 0.3f, Shade(GameColor.White with { A = 0.6f }, pen.Tint, pen.State));

@@ -44,8 +44,8 @@ internal sealed partial class SpriteArt
     {
         ["ui/star/lit"] = ("star", uiGold),
         ["ui/star/empty"] = ("slot", uiInk),
-        ["map/star"] = ("star", uiGold),
-        ["map/star/empty"] = ("slot", uiInk),
+        ["map/star"] = ("map-star", uiGold),
+        ["map/star/empty"] = ("map-slot", uiCloud),
         ["ui/icon/check"] = ("check", GameColor.White),
         ["ui/icon/cross"] = ("cross", GameColor.White),
         ["ui/icon/off"] = ("cross", GameColor.White),
