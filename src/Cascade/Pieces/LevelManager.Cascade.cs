@@ -253,6 +253,14 @@ public sealed partial class LevelManager
                 nearEmptySquareDetected = true;
             }
 
+            // While the refill's recolouring runs, a line search sees new pieces only. Long frames (a slow
+            // machine, a hurried finale) can bring this look forward into it; a line of old pieces that fell
+            // would then stand on a still board, and the bonus would wait for it for ever.
+            while (onlyFalling)
+            {
+                yield return WaitForFixedStep.Instance;
+            }
+
             if (GetMatches(FindSeparating.NONE, 3).Count == 0 && !nearEmptySquareDetected)
             {
                 break;

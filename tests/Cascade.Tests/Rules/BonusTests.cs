@@ -24,9 +24,9 @@ public sealed class BonusTests
         R G G B
         """;
 
-    private static BoardGame Won(LIMIT limit, int limitLeft, string picture = Board)
+    private static BoardGame Won(LIMIT limit, int limitLeft, string picture = Board, float frameSeconds = 1f / 60)
     {
-        var game = BoardGame.Board(picture, limit: limit).Ready();
+        var game = BoardGame.Board(picture, limit: limit, frameSeconds: frameSeconds).Ready();
         game.Level.GameStatus = GameState.Playing;
         game.Level.Limit = limitLeft;
         game.Level.gameStatus = GameState.PreWinAnimations;
@@ -38,6 +38,26 @@ public sealed class BonusTests
 
     private static void RunUntilWin(BoardGame game) =>
         Assert.True(game.Host.RunUntil(() => game.Level.gameStatus == GameState.Win, 120f), "The bonus did not end:\n" + game.Picture);
+
+    // The package's blast lets columns 1-3 fall two cells, which lines up G G G of old pieces on the
+    // bottom row. At a slow machine's long frames the refill's recolouring (which looks at new pieces
+    // only) ran while the cascade took its last look for lines: the line stood, and the bonus waited for ever.
+    [Theory]
+    [InlineData(1f / 60)]
+    [InlineData(0.1f)]
+    public void Old_pieces_that_fall_into_a_line_are_cleared_and_the_bonus_ends(float frameSeconds)
+    {
+        const string Falls = """
+            B Y P Y B
+            Y G G B P
+            P B Y P Y
+            G Y R@ B R
+            """;
+        using var game = Won(LIMIT.MOVES, 0, Falls, frameSeconds);
+
+        RunUntilWin(game);
+        Assert.Empty(game.Level.GetMatches(FindSeparating.NONE, 3));
+    }
 
     [Fact]
     public void Moves_left_count_down_into_striped_pieces_that_all_fire_before_the_win()

@@ -19,18 +19,19 @@ public sealed class BoardGame : IDisposable
     public LevelManager Level => LevelManager.THIS;
 
     /// <summary>A running game scene with no board yet.</summary>
-    public static BoardGame Empty(int seed = 1, IReadOnlyDictionary<string, string>? levels = null, IKeyValueStore? store = null) =>
-        new(CascadeGame.Headless(new HostOptions { Seed = seed, TextAssets = levels, Store = store }));
+    public static BoardGame Empty(int seed = 1, IReadOnlyDictionary<string, string>? levels = null, IKeyValueStore? store = null, float frameSeconds = 1f / 60) =>
+        new(CascadeGame.Headless(new HostOptions { Seed = seed, TextAssets = levels, Store = store, FrameSeconds = frameSeconds }));
 
     /// <summary>
     /// The board of the picture (see <see cref="BoardPicture"/>): <c>Board("R Y G / Y R G")</c>.
-    /// <paramref name="colors"/> defaults to enough for the picture, at least 5.
+    /// <paramref name="colors"/> defaults to enough for the picture, at least 5; <paramref name="frameSeconds"/>
+    /// longer than a 60th plays a slow machine.
     /// </summary>
-    public static BoardGame Board(string picture, int? colors = null, LIMIT limit = LIMIT.MOVES, Target target = Target.SCORE, int seed = 1, string extraLines = "", IKeyValueStore? store = null)
+    public static BoardGame Board(string picture, int? colors = null, LIMIT limit = LIMIT.MOVES, Target target = Target.SCORE, int seed = 1, string extraLines = "", IKeyValueStore? store = null, float frameSeconds = 1f / 60)
     {
         var cells = BoardText.Parse(picture);
         var used = cells.SelectMany(r => r).Where(c => c.Color is >= 0 and < LevelManager.MaxColors).Select(c => c.Color!.Value + 1).DefaultIfEmpty(0).Max();
-        var game = Empty(seed, store: store);
+        var game = Empty(seed, store: store, frameSeconds: frameSeconds);
         var level = game.Level;
         level.ProcessGameDataFromString(BoardText.LevelFile(cells, colors ?? Math.Max(5, used), limit, target, extraLines));
         level.GenerateLevel();
