@@ -40,6 +40,7 @@ public sealed class AnimationManager : Behaviour
         if (Owner.Parent is { Name: "CanvasGlobal" })
         {
             Owner.SetAsLastSibling();
+            DevReport("shown");
         }
 
         if (PlayOnEnable)
@@ -87,6 +88,11 @@ public sealed class AnimationManager : Behaviour
 
     protected override void OnDisable()
     {
+        if (Owner.Parent is { Name: "CanvasGlobal" })
+        {
+            DevReport("hidden");
+        }
+
         if (Name == "GemsShop" && Owner.Find("Image/Short")?.GetComponent<Label>() is { } reason)
         {
             reason.Text = "";
@@ -100,6 +106,15 @@ public sealed class AnimationManager : Behaviour
             // One Escape closes one window, the one on top being the last opened.
             GameStatics.Current.EscapeTakenFrame = GameTime.FrameCount;
             CloseMenu();
+        }
+    }
+
+    // With --dev the log tells each window coming and going, so window tests can follow the menus without reading pixels.
+    private void DevReport(string what)
+    {
+        if (Owner.Engine.DevMode)
+        {
+            Log.Info($"Window {what}: {Name}");
         }
     }
 

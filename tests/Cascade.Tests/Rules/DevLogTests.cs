@@ -16,4 +16,17 @@ public class DevLogTests
         Assert.Contains(host.LogLines, l => l.StartsWith("Board ready: 9x9, cell (0,0) at ", StringComparison.Ordinal));
         Assert.Contains(host.LogLines, l => l.StartsWith("Move: (", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void In_dev_mode_the_log_tells_each_window_shown_and_hidden()
+    {
+        using var host = CascadeGame.Headless(new HostOptions { Seed = 5, DevMode = true });
+        var settings = host.Scene.FindPath("CanvasGlobal/Settings")!;
+        settings.SetActive(true);
+        host.Frame();
+        settings.SetActive(false);
+        host.Frame();
+
+        Assert.Equal(["Window shown: Settings", "Window hidden: Settings"], host.LogLines.Where(l => l.Contains("Settings", StringComparison.Ordinal)));
+    }
 }
