@@ -91,17 +91,17 @@ internal sealed partial class SpriteArt
     private static void Rays(Vector2 size, UiPen pen)
     {
         var r = MathF.Min(size.X, size.Y) / 2f;
-        const int rays = 14;
-        for (var layer = 0; layer < 3; layer++)
+        const int rays = 16;
+        for (var layer = 0; layer < 4; layer++)
         {
-            // Longer and fainter layer by layer, so the rays fade towards their tips.
-            var length = r * (0.55f + (0.22f * layer));
-            var colour = pen.Of(Paint.Hex("#fff1b8"), 0.2f - (0.05f * layer));
+            // Longer, narrower and fainter layer by layer, so the rays fade towards their tips.
+            var length = r * (0.4f + (0.2f * layer));
+            var colour = pen.Of(Paint.Hex("#fff1b8"), 0.13f - (0.025f * layer));
+            var half = 0.1f - (0.015f * layer);
             for (var i = 0; i < rays; i++)
             {
-                var a0 = (i * 2f * MathF.PI / rays) - 0.07f;
-                var a1 = a0 + 0.14f + (0.03f * (2 - layer));
-                Tri(Vector2.Zero, new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * length, new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * length, colour);
+                var a = i * 2f * MathF.PI / rays;
+                Tri(Vector2.Zero, new Vector2(MathF.Cos(a - half), MathF.Sin(a - half)) * length, new Vector2(MathF.Cos(a + half), MathF.Sin(a + half)) * length, colour);
             }
         }
 

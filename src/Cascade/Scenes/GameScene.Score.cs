@@ -161,6 +161,12 @@ public static partial class GameScene
         win.starTo = k => SceneLoader.Find("CanvasGlobal")?.Find("MenuComplete/Image/" + WinBanner.StarName(k));
         confetti.Build(64, ["effect/confetti", "effect/confetti", "effect/sparkle"], [new Vector2(22, 12), new Vector2(16, 10), new Vector2(26, 26)]);
         confetti.colours = ConfettiColours;
+        confetti.gravity = -800f;
+        var glints = new SceneObject("Sparkles", win.Owner).AddComponent<WinParticles>();
+        glints.gravity = -300f;
+        glints.Build(72, ["effect/sparkle"], [new Vector2(26, 26), new Vector2(18, 18)]);
+        glints.colours = SparkleColours;
+        win.sparkles = glints;
     }
 
     /// <summary>A hidden banner: the light behind it, the plaque with its words and a pool of particles; the level-complete one also a veil and its stars.</summary>

@@ -23,6 +23,11 @@ public sealed class WinBanner : Behaviour
     public const float StarGap = 0.3f;
     public const float StarFlight = 0.7f;
 
+    /// <summary>When a second, gentler shower falls from the top, while the banner holds.</summary>
+    public const float RainAt = 1.5f;
+
+    private const float TrailEvery = 0.05f;
+
     /// <summary>The plaque (ribbon and words) that pops in; set by the scene.</summary>
     public SceneObject? plaque;
 
@@ -40,6 +45,9 @@ public sealed class WinBanner : Behaviour
     /// <summary>Where confetti comes from.</summary>
     public WinParticles? particles;
 
+    /// <summary>Where the stars' trails and landing sparkles come from; the confetti's pool when not set.</summary>
+    public WinParticles? sparkles;
+
     /// <summary>Whether this is the level-complete banner (confetti and stars) or a smaller caption (sparkles).</summary>
     public bool levelComplete;
 
@@ -56,8 +64,10 @@ public sealed class WinBanner : Behaviour
     private readonly Vector2[] from = new Vector2[3];
     private readonly Vector2[] to = new Vector2[3];
     private readonly bool[] landed = new bool[3];
+    private readonly float[] trail = new float[3];
     private float t;
     private bool thrown;
+    private bool rained;
     private bool ended;
     private int flying;
     private float plaqueY;
@@ -79,11 +89,13 @@ public sealed class WinBanner : Behaviour
     {
         t = 0f;
         thrown = false;
+        rained = false;
         ended = false;
         flying = levelComplete ? Math.Clamp(LevelManager.Current?.stars ?? 0, 0, stars.Length) : 0;
         for (var k = 0; k < stars.Length; k++)
         {
             landed[k] = false;
+            trail[k] = 0f;
             stars[k].Visible = false;
             var end = starTo?.Invoke(k + 1);
             to[k] = end == null ? new Vector2((k - 1) * 150f, 140f) : Flat(end.Position - Owner.Position);
@@ -147,6 +159,12 @@ public sealed class WinBanner : Behaviour
             Throw(motion);
         }
 
+        if (levelComplete && !rained && t >= RainAt)
+        {
+            rained = true;
+            Rain(motion);
+        }
+
         for (var k = 0; k < flying; k++)
         {
             PoseStar(k, motion);
@@ -177,6 +195,23 @@ public sealed class WinBanner : Behaviour
         else
         {
             particles.Burst(at, motion.BonusSparkles, 520f * motion.Throw, life: 0.9f);
+        }
+    }
+
+    // Confetti drifting down from the top edge across the whole width.
+    private void Rain(WinMotion motion)
+    {
+        if (particles == null || motion.Confetti <= 0)
+        {
+            return;
+        }
+
+        var random = GameRandom.Cosmetic;
+        var top = (GameScreen.Height / 2f) + 20f - particles.Owner.LocalPosition.Y;
+        for (var i = 0; i < motion.Confetti / 2; i++)
+        {
+            var x = random.Range(-GameScreen.Width / 2f, GameScreen.Width / 2f);
+            particles.Burst(new Vector2(x, top + random.Range(0f, 120f)), 1, 120f * motion.Throw, direction: -90f, spread: 60f, life: 2.6f);
         }
     }
 
@@ -213,13 +248,30 @@ public sealed class WinBanner : Behaviour
         o.LocalRotation = 360f * (1f - s);
         var grow = Lerp(0.32f, 1f, s);
         var settle = Math.Clamp((since - StarFlight) / 0.25f, 0f, 1f);
-        o.LocalScale = new Vector3(f >= 1f ? 1f + (0.25f * MathF.Sin(MathF.PI * settle)) : grow);
+        // Landed, it bounces once, then breathes a little while the banner holds.
+        var rest = since - StarFlight - 0.25f;
+        var landedScale = rest < 0f ? 1f + (0.25f * MathF.Sin(MathF.PI * settle)) : 1f + (0.04f * motion.Pop * MathF.Sin(rest * MathF.PI * 1.6f));
+        o.LocalScale = new Vector3(f >= 1f ? landedScale : grow);
         star.Tint = star.Tint with { A = Smooth(since / 0.1f) };
+
+        var pool = sparkles ?? particles;
+        if (pool == null || motion.StarSparkles <= 0)
+        {
+            return;
+        }
+
+        var origin = Flat(pool.Owner.LocalPosition);
+        if (f < 1f && since >= trail[k])
+        {
+            // A short trail of glints behind the star as it flies.
+            trail[k] = since + TrailEvery;
+            pool.Burst(at - origin, 1, 60f * motion.Throw, life: 0.4f);
+        }
 
         if (f >= 1f && !landed[k])
         {
             landed[k] = true;
-            particles?.Burst(b - Flat(particles.Owner.LocalPosition), motion.StarSparkles, 460f * motion.Throw, life: 0.7f);
+            pool.Burst(b - origin, motion.StarSparkles, 460f * motion.Throw, life: 0.7f);
         }
     }
 

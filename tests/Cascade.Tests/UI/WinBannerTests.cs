@@ -80,8 +80,11 @@ public sealed class WinBannerTests
         Assert.True(game.Host.RunUntil(() => game.Level.GameStatus == GameState.Win, 10f));
         Assert.False(banner.ActiveSelf);
         Assert.False(bonus.ActiveSelf);
-        Assert.Equal(0, Particles(game, "PreCompleteBanner/Particles").Live);
-        Assert.DoesNotContain(Canvas(game, "PreCompleteBanner/Particles").Children, p => p.GetRequiredComponent<Image>().Visible);
+        foreach (var pool in new[] { "Particles", "Sparkles" })
+        {
+            Assert.Equal(0, Particles(game, "PreCompleteBanner/" + pool).Live);
+            Assert.DoesNotContain(Canvas(game, "PreCompleteBanner/" + pool).Children, p => p.GetRequiredComponent<Image>().Visible);
+        }
     }
 
     [Fact]
@@ -94,7 +97,7 @@ public sealed class WinBannerTests
         var banner = Canvas(game, "PreCompleteBanner");
         Assert.True(game.Host.RunUntil(() => banner.ActiveSelf, 30f));
         game.RunSeconds(WinBanner.StarsAt + 0.05f);
-        Assert.Equal(0, Particles(game, "PreCompleteBanner/Particles").Live);
+        Assert.Equal(0, Particles(game, "PreCompleteBanner/Particles").Live + Particles(game, "PreCompleteBanner/Sparkles").Live);
         var star = FlyingStars(game)[0];
         var slot = game.Host.Scene.FindPath("CanvasGlobal/MenuComplete/Image/Star1")!;
         Assert.True(star.Visible);
