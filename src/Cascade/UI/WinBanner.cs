@@ -73,12 +73,6 @@ public sealed class WinBanner : Behaviour
     private float plaqueY;
     private Color wordsColour;
 
-    /// <summary>Seconds since it was shown.</summary>
-    public float Age => t;
-
-    /// <summary>Stars flying or landed in this showing.</summary>
-    public int StarCount => flying;
-
     protected override void Awake()
     {
         plaqueY = plaque?.LocalPosition.Y ?? 0f;

@@ -128,11 +128,11 @@ public sealed class WinBannerTests
     }
 
     [Fact]
-    public void Particles_in_the_air_allocate_nothing_as_they_move()
+    public void The_banner_and_its_particles_allocate_nothing_from_frame_to_frame()
     {
-        using var game = BoardGame.Board(Board);
+        using var game = Won(3);
         var banner = Canvas(game, "PreCompleteBanner");
-        banner.SetActive(true);
+        Assert.True(game.Host.RunUntil(() => banner.ActiveSelf, 30f));
         var particles = Particles(game, "PreCompleteBanner/Particles");
         particles.Burst(Vector2.Zero, particles.Capacity, 800f, life: 30f);
 
@@ -144,5 +144,14 @@ public sealed class WinBannerTests
             }
         }));
         Assert.Equal(particles.Capacity, particles.Live);
+
+        // Whole frames while the stars fly and land and the second shower falls.
+        Assert.Equal(0, Allocations.Quietest(() =>
+        {
+            for (var i = 0; i < 120; i++)
+            {
+                game.Frame();
+            }
+        }));
     }
 }
