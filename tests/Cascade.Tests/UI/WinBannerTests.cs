@@ -128,6 +128,22 @@ public sealed class WinBannerTests
     }
 
     [Fact]
+    public void The_complete_window_opens_on_a_score_of_zero_not_the_last_wins()
+    {
+        using var game = Won(2);
+        Assert.True(game.Host.RunUntil(() => game.Level.GameStatus == GameState.Win, 30f));
+        var window = game.Host.Scene.FindPath("CanvasGlobal/MenuComplete")!;
+        var score = window.FindRequired("Image/Score").GetRequiredComponent<Label>();
+        game.RunSeconds(1f);
+        Assert.Equal(LevelManager.Score.ToString(System.Globalization.CultureInfo.InvariantCulture), score.Text);
+
+        // The next win: while the window opens, before its count starts, it must not show this one's score.
+        window.SetActive(false);
+        window.SetActive(true);
+        Assert.Equal("0", score.Text);
+    }
+
+    [Fact]
     public void The_banner_and_its_particles_allocate_nothing_from_frame_to_frame()
     {
         using var game = Won(3);
