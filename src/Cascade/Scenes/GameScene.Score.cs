@@ -172,23 +172,22 @@ public static partial class GameScene
     /// <summary>A hidden banner: the light behind it, the plaque with its words and a pool of particles; the level-complete one also a veil and its stars.</summary>
     private static (WinBanner Banner, WinParticles Particles) Banner(SceneObject canvas, string name, string text, Vector2 at, Vector2 ribbonSize, float fontSize, bool levelComplete)
     {
-        var dimmed = levelComplete;
         var root = new SceneObject(name, canvas, active: false);
         var banner = root.AddComponent<WinBanner>();
         banner.levelComplete = levelComplete;
-        if (dimmed)
+        if (levelComplete)
         {
             banner.dim = Picture(root, "Dim", "", Vector2.Zero, new Vector2(GameScreen.Width, GameScreen.Height), Color.Black.WithAlpha(0f)).GetRequiredComponent<Image>();
         }
 
         var side = ribbonSize.X * 1.1f;
         banner.rays = Picture(root, "Rays", "effect/rays", at, new Vector2(side, side), Color.White.WithAlpha(0f)).GetRequiredComponent<Image>();
-        banner.raysAlpha = dimmed ? 0.85f : 0.6f;
+        banner.raysAlpha = levelComplete ? 0.85f : 0.6f;
         var plaque = new SceneObject("Plaque", root) { LocalPosition = new Vector3(at, 0) };
         banner.plaque = plaque;
         banner.ribbon = Picture(plaque, "Ribbon", "ui/ribbon", Vector2.Zero, ribbonSize).GetRequiredComponent<Image>();
         banner.words = UiBuild.Label(plaque, "Text", text, new Vector2(0, ribbonSize.Y * 0.06f), new Vector2(ribbonSize.X * 0.8f, fontSize * 1.3f), fontSize, Palette.Gold, Palette.TextOutline);
-        if (dimmed)
+        if (levelComplete)
         {
             // The stars won, flying to the complete window; the confetti, made after them, draws over them.
             banner.stars = [.. Enumerable.Range(1, 3).Select(k =>

@@ -120,8 +120,9 @@ public sealed class WinBanner : Behaviour
 
         if (plaque != null)
         {
-            var pop = e < 0.63f ? Lerp(0.35f, 1f + (0.15f * motion.Pop), Easing.Evaluate(Ease.OutQuad, e / 0.63f)) : Lerp(1f + (0.15f * motion.Pop), 1f, Easing.Evaluate(Ease.InOutQuad, (e - 0.63f) / 0.37f));
-            var scale = motion.Pop > 0f ? Lerp(1f, pop, Math.Min(1f, motion.Pop)) : 1f;
+            var start = Lerp(1f, 0.35f, Math.Clamp(motion.Pop, 0f, 1f));
+            var peak = 1f + (0.15f * motion.Pop);
+            var scale = e < 0.63f ? Lerp(start, peak, Easing.Evaluate(Ease.OutQuad, e / 0.63f)) : Lerp(peak, 1f, Easing.Evaluate(Ease.InOutQuad, (e - 0.63f) / 0.37f));
             plaque.LocalScale = new Vector3(scale);
             plaque.LocalPosition = plaque.LocalPosition with { Y = plaqueY + (140f * motion.Pop * (1f - Easing.Evaluate(Ease.OutCubic, e))) };
         }
