@@ -142,7 +142,7 @@ internal sealed class Gallery(string folder)
         yield return "25-level-2";
         LevelManager.Score = lm.star3 + 120;
         lm.gameStatus = GameState.PreWinAnimations;
-        foreach (var step in Until(() => lm.GameStatus == GameState.Win, 60f).Concat(Wait(2.5f)))
+        foreach (var step in WinMoment(lm))
         {
             yield return step;
         }
@@ -410,6 +410,42 @@ internal sealed class Gallery(string folder)
         }
 
         yield return "34-gems-short";
+    }
+
+    // The win as it plays: "Bonus!", the banner as its confetti flies and as the stars land, a star popping in the window.
+    private static IEnumerable<string?> WinMoment(LevelManager lm)
+    {
+        var canvas = SceneLoader.FindRequired("Canvas");
+        var bonus = canvas.FindRequired("CompleteLabel");
+        var banner = canvas.FindRequired("PreCompleteBanner");
+        foreach (var step in Until(() => bonus.ActiveSelf, 5f).Concat(Wait(0.3f)))
+        {
+            yield return step;
+        }
+
+        yield return "43-win-bonus";
+        foreach (var step in Until(() => banner.ActiveSelf, 60f).Concat(Wait(0.4f)))
+        {
+            yield return step;
+        }
+
+        yield return "44-win-banner";
+        foreach (var step in Wait(1.4f))
+        {
+            yield return step;
+        }
+
+        yield return "45-win-stars";
+        foreach (var step in Until(() => lm.GameStatus == GameState.Win, 10f).Concat(Wait(0.9f)))
+        {
+            yield return step;
+        }
+
+        yield return "46-win-star-pop";
+        foreach (var step in Wait(1.6f))
+        {
+            yield return step;
+        }
     }
 
     private static IEnumerable<string?> Wait(float seconds)

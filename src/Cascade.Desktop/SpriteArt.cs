@@ -58,7 +58,7 @@ internal sealed partial class SpriteArt(Action<string>? log = null)
     public const int PieceKinds = BoardPictures.PieceKinds;
 
     /// <summary>Whether <paramref name="id"/> has a picture of its own; any other id is drawn as a stand-in. Needs no window.</summary>
-    public static bool CanPaint(string id) => id.Length == 0 || IsFeedbackPicture(id) || IsUiPicture(id) || BoardPictures.Of(id) != BoardPicture.None;
+    public static bool CanPaint(string id) => id.Length == 0 || IsFeedbackPicture(id) || IsCelebrationPicture(id) || IsUiPicture(id) || BoardPictures.Of(id) != BoardPicture.None;
 
     /// <summary>Draws the picture filling a box of <paramref name="size"/> around the origin.</summary>
     public void Draw(string id, Vector2 size, GameColor tint, ArtState state)
@@ -69,7 +69,7 @@ internal sealed partial class SpriteArt(Action<string>? log = null)
         }
 
         // Windows, buttons, icons and the map have their own painter; the rest is drawn here.
-        if (TryDrawFeedback(id, size, tint, state) || TryDrawUi(id, size, tint, state))
+        if (TryDrawFeedback(id, size, tint, state) || TryDrawCelebration(id, size, tint, state) || TryDrawUi(id, size, tint, state))
         {
             return;
         }

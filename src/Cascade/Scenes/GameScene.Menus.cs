@@ -35,9 +35,6 @@ public static partial class GameScene
             .Animate(AnimatedProperty.ScaleUniform, new AnimationCurve(new Keyframe(0f, 0.3f), new Keyframe(0.2f, 1.2f), new Keyframe(0.35f, 1f)))
             .Animate(AnimatedProperty.Alpha, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.9f, 1f), new Keyframe(1.2f, 0f))));
 
-    private static readonly AnimatorController BannerController = OneShot("win banner", 0.35f,
-        new AnimationClip("pop", 0.35f).Animate(AnimatedProperty.ScaleUniform, new AnimationCurve(new Keyframe(0f, 0.3f), new Keyframe(0.22f, 1.15f), new Keyframe(0.35f, 1f))));
-
     private static readonly AnimatorController StarPopController = OneShot("star pop", 0.35f,
         new AnimationClip("pop", 0.35f)
             .Animate(AnimatedProperty.ScaleUniform, new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.2f, 1.35f), new Keyframe(0.35f, 1f)))
@@ -281,6 +278,16 @@ public static partial class GameScene
         Picture(earned, "Gem", "ui/icon/gems", new Vector2(85, 0), new Vector2(40, 40));
         UiBuild.Button(panel, "Next", "ui/button/blue", new Vector2(-150, -270), new Vector2(260, 90), "Continue", menu.Next);
         UiBuild.Button(panel, "NextLevel", "ui/button/green", new Vector2(150, -270), new Vector2(260, 90), "Next level", menu.NextLevel);
+
+        // Each star pops with a few sparkles, drawn over the whole panel; the window runs on real time.
+        var sparkles = new SceneObject("Sparkles", panel).AddComponent<WinParticles>();
+        sparkles.unscaled = true;
+        sparkles.Build(30, ["effect/sparkle"], [new Vector2(28, 28), new Vector2(18, 18)]);
+        sparkles.colours = [Color.White, Palette.Gold, Color.FromHex("#fff3b0")];
+        for (var s = 1; s <= 3; s++)
+        {
+            panel.FindRequired(WinBanner.StarName(s)).AddComponent<BurstOnShow>().particles = sparkles;
+        }
     }
 
     private static void AddFailed(SceneObject global)
@@ -557,16 +564,10 @@ public static partial class GameScene
 
         controller.gratzWords = shown;
         PopWord(canvas, "NoMoreMatches", "No more matches", Vector2.Zero, 64);
-        PopWord(canvas, "CompleteLabel", "Bonus!", new Vector2(0, 300), 88);
+        AddBonusCaptions(canvas);
 
         // Said during the first finale of a run; it stays until the finale ends or hurries.
         Text(canvas, "SkipHint", "Tap to skip", new Vector2(0, -420), new Vector2(400, 60), 40).Owner.SetActive(false);
-
-        // The win banner stays until the bonus has played; it only pops in.
-        if (canvas.Find("PreCompleteBanner") is { } banner)
-        {
-            banner.AddComponent(new Animator(BannerController));
-        }
     }
 
     private static SceneObject PopWord(SceneObject canvas, string name, string word, Vector2 at, float fontSize)

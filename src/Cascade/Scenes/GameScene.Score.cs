@@ -17,7 +17,6 @@ public static partial class GameScene
 
         AddScoreBar(parts.Canvas, controller);
         AddBoostButtons(parts.Canvas, controller);
-        AddBonusCaptions(parts.Canvas);
 
         // The floating numbers live in the world, above the board.
         _ = new SceneObject("CanvasScore") { DrawOrder = 6 };
@@ -133,10 +132,74 @@ public static partial class GameScene
         return icon;
     }
 
+    /// <summary>Confetti colours: the pieces' own, with gold and white.</summary>
+    private static readonly Color[] ConfettiColours =
+    [
+        Color.FromHex("#ffd34d"), Color.FromHex("#ef4a5f"), Color.FromHex("#45c46a"), Color.FromHex("#3d9cf5"),
+        Color.FromHex("#a65cf0"), Color.White, Color.FromHex("#ff8a33"), Color.FromHex("#ffb3e6"),
+    ];
+
+    private static readonly Color[] SparkleColours = [Color.White, Color.FromHex("#ffd34d"), Color.FromHex("#fff3b0")];
+
+    /// <summary>
+    /// "Bonus!" over the board while the moves left turn into specials, and the "Level complete!"
+    /// banner after them: a ribbon with light behind it, the board dimmed under the big one, confetti,
+    /// and the stars won flying from the score bar to the complete window's stars. Built last on the
+    /// level view's canvas, so the veil lies over its bars too.
+    /// </summary>
     private static void AddBonusCaptions(SceneObject canvas)
     {
-        UiBuild.Label(canvas, "PreCompleteBanner", "Level complete!", new Vector2(0, 0), new Vector2(680, 160), 88, Palette.Gold, Palette.TextOutline)
-            .Owner.SetActive(false);
+        // The caption ends itself, as the praise words do: it fades and its window behaviour hides it.
+        var (bonus, sparkles) = Banner(canvas, "CompleteLabel", "Bonus!", new Vector2(0, 300), new Vector2(460, 128), 72, levelComplete: false);
+        bonus.life = 1.2f;
+        bonus.Owner.AddComponent<AnimationManager>().PlayOnEnable = false;
+        sparkles.Build(20, ["effect/sparkle"], [new Vector2(26, 26), new Vector2(18, 18)]);
+        sparkles.colours = SparkleColours;
+
+        var (win, confetti) = Banner(canvas, "PreCompleteBanner", "Level complete!", Vector2.Zero, new Vector2(700, 190), 80, levelComplete: true);
+        win.starFrom = k => ProgressBarScript.Current is { stars.Length: 3 } bar ? bar.stars[k - 1] : null;
+        win.starTo = k => SceneLoader.Find("CanvasGlobal")?.Find("MenuComplete/Image/" + WinBanner.StarName(k));
+        confetti.Build(64, ["effect/confetti", "effect/confetti", "effect/sparkle"], [new Vector2(22, 12), new Vector2(16, 10), new Vector2(26, 26)]);
+        confetti.colours = ConfettiColours;
+        confetti.gravity = -800f;
+        var glints = new SceneObject("Sparkles", win.Owner).AddComponent<WinParticles>();
+        glints.gravity = -300f;
+        glints.Build(72, ["effect/sparkle"], [new Vector2(26, 26), new Vector2(18, 18)]);
+        glints.colours = SparkleColours;
+        win.sparkles = glints;
+    }
+
+    /// <summary>A hidden banner: the light behind it, the plaque with its words and a pool of particles; the level-complete one also a veil and its stars.</summary>
+    private static (WinBanner Banner, WinParticles Particles) Banner(SceneObject canvas, string name, string text, Vector2 at, Vector2 ribbonSize, float fontSize, bool levelComplete)
+    {
+        var root = new SceneObject(name, canvas, active: false);
+        var banner = root.AddComponent<WinBanner>();
+        banner.levelComplete = levelComplete;
+        if (levelComplete)
+        {
+            banner.dim = Picture(root, "Dim", "", Vector2.Zero, new Vector2(GameScreen.Width, GameScreen.Height), Color.Black.WithAlpha(0f)).GetRequiredComponent<Image>();
+        }
+
+        var side = ribbonSize.X * 1.1f;
+        banner.rays = Picture(root, "Rays", "effect/rays", at, new Vector2(side, side), Color.White.WithAlpha(0f)).GetRequiredComponent<Image>();
+        banner.raysAlpha = levelComplete ? 0.85f : 0.6f;
+        var plaque = new SceneObject("Plaque", root) { LocalPosition = new Vector3(at, 0) };
+        banner.plaque = plaque;
+        banner.ribbon = Picture(plaque, "Ribbon", "ui/ribbon", Vector2.Zero, ribbonSize).GetRequiredComponent<Image>();
+        banner.words = UiBuild.Label(plaque, "Text", text, new Vector2(0, ribbonSize.Y * 0.06f), new Vector2(ribbonSize.X * 0.8f, fontSize * 1.3f), fontSize, Palette.Gold, Palette.TextOutline);
+        if (levelComplete)
+        {
+            // The stars won, flying to the complete window; the confetti, made after them, draws over them.
+            banner.stars = [.. Enumerable.Range(1, 3).Select(k =>
+            {
+                var star = Picture(root, "Flying" + WinBanner.StarName(k), "ui/star/lit", Vector2.Zero, new Vector2(130, 130)).GetRequiredComponent<Image>();
+                star.Visible = false;
+                return star;
+            })];
+        }
+
+        banner.particles = new SceneObject("Particles", root).AddComponent<WinParticles>();
+        return (banner, banner.particles);
     }
 
     private static void BuildPopupScore(SceneObject root)

@@ -71,6 +71,9 @@ public sealed class AnimationManager : Behaviour
                 break;
             case "MenuComplete":
                 ShowStars(0);
+
+                // The count starts when the window has opened; until then it shows where it starts, not the last win.
+                Owner.Find("Image/Score")?.GetComponent<Label>()?.Text = "0";
                 ShowEarned();
                 var hasNext = NextLevelNumber() > 0;
                 Owner.Find("Image/NextLevel")?.SetActive(hasNext);
