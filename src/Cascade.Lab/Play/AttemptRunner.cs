@@ -158,6 +158,12 @@ public static class AttemptRunner
                         break;
                 }
 
+                // A level's first start opens its lesson; the bot closes it as a player does.
+                if (status == GameState.Tutorial && host.Scene.FindPath("CanvasGlobal/Tutorial/Image/Play") is { ActiveInHierarchy: true } lesson)
+                {
+                    Click(host.ScreenPointOf(lesson));
+                }
+
                 if (Held(level, status) is { } held)
                 {
                     return Result(AttemptEnd.Stuck, held);
