@@ -16,9 +16,9 @@ internal static class PlayVerb
     {
         var levels = new Option<IReadOnlyList<int>>("--levels")
         {
-            Description = "Levels to play: 1-10, 3, or 1,4,7-9.",
+            Description = "Levels to play: 1-10, 3, or 1,4,7-9; every shipped level when not given.",
             HelpName = "LEVELS",
-            DefaultValueFactory = _ => [.. Enumerable.Range(1, 10)],
+            DefaultValueFactory = _ => LevelRecord.ShippedLevels(),
             CustomParser = r =>
             {
                 var parsed = Arguments.ParseLevels(string.Join(',', r.Tokens.Select(t => t.Value)), out var error);
@@ -47,6 +47,7 @@ internal static class PlayVerb
         var seed = Arguments.Seed();
         var output = Arguments.Path("--out", "Write one JSON line per attempt into FILE.", "FILE");
         var report = Arguments.Path("--report", "Write a Markdown summary, a PNG chart of win rates and the JSON lines into DIR.", "DIR");
+        var record = Arguments.Path("--record", $"Write the levels' record into DIR: {LevelRecord.MarkdownFile} (a row per level: what it introduces, goal, limit, rates per policy) and {LevelRecord.ChartFile}.", "DIR");
         var shard = new Option<Shard>("--shard")
         {
             Description = "Play only the K-th of N disjoint slices of the run (1-based), for one machine of N; merge their JSON lines afterwards.",
@@ -73,7 +74,7 @@ internal static class PlayVerb
 
         var command = new Command("play", "Bots play levels on the headless game; prints the win rates and more per level and policy.")
         {
-            levels, attempts, policy, threads, seed, output, report, shard, maxSeconds,
+            levels, attempts, policy, threads, seed, output, report, record, shard, maxSeconds,
         };
         command.SetAction(r =>
         {
@@ -85,7 +86,7 @@ internal static class PlayVerb
                 Seed = r.GetValue(seed),
                 Shard = r.GetValue(shard),
             };
-            return Run(console, plan, r.GetValue(threads), new AttemptOptions { MaxGameSeconds = r.GetValue(maxSeconds) }, r.GetValue(output), r.GetValue(report));
+            return Run(console, plan, r.GetValue(threads), new AttemptOptions { MaxGameSeconds = r.GetValue(maxSeconds) }, r.GetValue(output), r.GetValue(report), r.GetValue(record));
         });
         return command;
     }
@@ -93,7 +94,7 @@ internal static class PlayVerb
     private static string LevelFile(int level) =>
         Path.Combine(TextAssetSource.DefaultRoot, "Levels", level.ToString(Inv) + ".txt");
 
-    private static int Run(LabConsole console, RunPlan plan, int threads, AttemptOptions options, string? output, string? report)
+    private static int Run(LabConsole console, RunPlan plan, int threads, AttemptOptions options, string? output, string? report, string? record)
     {
         var keys = plan.Mine();
         var shardText = plan.Shard == Shard.Whole ? "" : $", shard {plan.Shard}";
@@ -118,6 +119,12 @@ internal static class PlayVerb
         {
             Reports.WriteReport(report, results, title);
             console.Out.WriteLine($"Report: {Path.Combine(report, Reports.MarkdownFile)}, {Path.Combine(report, Reports.ChartFile)}, {Path.Combine(report, Reports.JsonFile)}");
+        }
+
+        if (record != null)
+        {
+            LevelRecord.Write(record, results, title);
+            console.Out.WriteLine($"Record: {Path.Combine(record, LevelRecord.MarkdownFile)}, {Path.Combine(record, LevelRecord.ChartFile)}");
         }
 
         return 0;

@@ -49,15 +49,20 @@ public sealed class Teaching
     ];
 
     private readonly Dictionary<int, string[]> byLevel;
+    private readonly Dictionary<int, int> lineOfLevel;
 
-    private Teaching(Dictionary<int, string[]> byLevel, IReadOnlyList<TeachingProblem> problems)
+    private Teaching(Dictionary<int, string[]> byLevel, Dictionary<int, int> lineOfLevel, IReadOnlyList<TeachingProblem> problems)
     {
         this.byLevel = byLevel;
+        this.lineOfLevel = lineOfLevel;
         Problems = problems;
     }
 
     /// <summary>Nothing taught anywhere.</summary>
-    public static Teaching None { get; } = new([], []);
+    public static Teaching None { get; } = new([], [], []);
+
+    /// <summary>The line that names <paramref name="level"/>; 0 when none does.</summary>
+    public int LineOf(int level) => lineOfLevel.GetValueOrDefault(level);
 
     /// <summary>The lines that were left out, and why.</summary>
     public IReadOnlyList<TeachingProblem> Problems { get; }
@@ -134,7 +139,7 @@ public sealed class Teaching
             }
         }
 
-        return new Teaching(byLevel, problems);
+        return new Teaching(byLevel, levelLines, problems);
 
         string LineOf(int level) => levelLines[level].ToString(CultureInfo.InvariantCulture);
     }
