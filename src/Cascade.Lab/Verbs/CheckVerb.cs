@@ -69,7 +69,9 @@ internal static class CheckVerb
             }
         }
 
-        console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{files.Count} level file{(files.Count == 1 ? "" : "s")} checked, {errors} fault{(errors == 1 ? "" : "s")}."));
+        var levels = files.Count(f => !LevelChecker.IsTeachingFile(f));
+        var table = levels < files.Count ? " and the teaching table" : "";
+        console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{levels} level file{(levels == 1 ? "" : "s")}{table} checked, {errors} fault{(errors == 1 ? "" : "s")}."));
         if (estimate is { } n && good.Count > 0)
         {
             Estimate(console, good, n, policies, threads, seed);

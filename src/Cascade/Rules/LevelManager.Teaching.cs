@@ -33,20 +33,23 @@ public sealed partial class LevelManager
     }
 
     /// <summary>What the level being started introduces, when it has not been shown in this save.</summary>
-    public IReadOnlyList<Topic> LessonDue()
+    public IReadOnlyList<Topic> LessonDue() => LessonDue(currentLevel);
+
+    /// <summary>What level <paramref name="level"/> introduces, when it has not been shown in this save.</summary>
+    public IReadOnlyList<Topic> LessonDue(int level)
     {
-        if (Store.GetInt(SavedKeys.Taught(currentLevel), 0) != 0)
+        if (Store.GetInt(SavedKeys.Taught(level), 0) != 0)
         {
             return [];
         }
 
         // The table speaks of the shipped levels: a level given in their place has a table of its own or none.
         var assets = Owner.Engine.TextAssets;
-        if (assets.IsOverridden(LevelText.AssetPath(currentLevel)) != assets.IsOverridden(Teaching.AssetPath))
+        if (assets.IsOverridden(LevelText.AssetPath(level)) != assets.IsOverridden(Teaching.AssetPath))
         {
             return [];
         }
 
-        return Teaching.Of(currentLevel);
+        return Teaching.Of(level);
     }
 }

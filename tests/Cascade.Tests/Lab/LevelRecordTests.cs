@@ -16,7 +16,8 @@ public sealed class LevelRecordTests
         var code = LabCommand.Run(["check", Content], LabConsole.Into(output));
 
         Assert.True(code == 0, output.ToString());
-        Assert.Contains($"{LevelRecord.ShippedLevels().Count} level file", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains($"{LevelRecord.ShippedLevels().Count} level files", output.ToString(), StringComparison.Ordinal);
+        Assert.Equal(File.Exists(Path.Combine(Content, "Teaching.txt")), output.ToString().Contains("and the teaching table checked, 0 faults.", StringComparison.Ordinal));
     }
 
     [Fact]
