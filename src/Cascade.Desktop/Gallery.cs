@@ -19,8 +19,13 @@ internal sealed class Gallery(string folder)
     /// <summary>The gallery's own level: every kind of cell and obstacle on one board.</summary>
     public const int ShowcaseLevel = 99;
 
+    /// <summary>An empty teaching table: the shipped levels open without their lessons.</summary>
+    public static readonly IReadOnlyDictionary<string, string> NoLessons = new Dictionary<string, string>(StringComparer.Ordinal) { [Teaching.AssetPath] = "" };
+
     public static readonly IReadOnlyDictionary<string, string> Levels = new Dictionary<string, string>
     {
+        // The screens show the levels as they play; the lesson has a picture of its own.
+        [Teaching.AssetPath] = "",
         ["Levels/99"] = """
             MODE 0
             SIZE 8/8

@@ -113,13 +113,10 @@ internal sealed partial class SpriteArt
             case "clock":
                 FlatGlyph("clock", uiGold, r, at, pen);
                 break;
-            case "star":
-                FlatGlyph("star", uiGold, r, at, pen);
-                break;
-            case "collect" or "ingredient" or "blocks":
+            case "star" or "collect" or "ingredient" or "blocks":
                 Rlgl.PushMatrix();
                 Rlgl.Translatef(at.X, at.Y, 0);
-                DrawGlyph(name, GameColor.White, r, pen);
+                DrawGlyph(name, name == "star" ? uiGold : GameColor.White, r, pen);
                 Rlgl.PopMatrix();
                 break;
             default:

@@ -91,6 +91,25 @@ internal static class PlayVerb
         return command;
     }
 
+    /// <summary>"1-10,12": the levels as runs of consecutive numbers, in the order given.</summary>
+    internal static string Ranges(IReadOnlyList<int> levels)
+    {
+        var parts = new List<string>();
+        for (var i = 0; i < levels.Count;)
+        {
+            var j = i;
+            while (j + 1 < levels.Count && levels[j + 1] == levels[j] + 1)
+            {
+                j++;
+            }
+
+            parts.Add(j == i ? levels[i].ToString(Inv) : string.Create(Inv, $"{levels[i]}-{levels[j]}"));
+            i = j + 1;
+        }
+
+        return string.Join(",", parts);
+    }
+
     private static string LevelFile(int level) =>
         Path.Combine(TextAssetSource.DefaultRoot, "Levels", level.ToString(Inv) + ".txt");
 
@@ -98,7 +117,7 @@ internal static class PlayVerb
     {
         var keys = plan.Mine();
         var shardText = plan.Shard == Shard.Whole ? "" : $", shard {plan.Shard}";
-        var title = string.Create(Inv, $"Levels {string.Join(",", plan.Levels)}, {plan.Attempts} attempts each by {string.Join(", ", plan.Policies)}, seed {plan.Seed}{shardText}");
+        var title = string.Create(Inv, $"Levels {Ranges(plan.Levels)}, {plan.Attempts} attempts each by {string.Join(", ", plan.Policies)}, seed {plan.Seed}{shardText}");
         var (results, timing) = Batch.Play(console, keys, threads, options, "Playing");
         var cells = Summary.Of(results);
         console.Out.WriteLine(title);
