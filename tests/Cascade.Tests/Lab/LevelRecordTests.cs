@@ -84,16 +84,24 @@ public sealed class LevelRecordTests
     }
 
     [Fact]
-    public void Play_with_record_writes_the_levels_page_and_its_chart()
+    public void Play_and_merge_with_record_write_the_levels_page_and_its_chart()
     {
         var dir = Path.Combine(Path.GetTempPath(), "cascade-record-" + Guid.NewGuid().ToString("N"));
         try
         {
             using var output = new StringWriter();
-            Assert.Equal(0, LabCommand.Run(["play", "--levels", "1", "--attempts", "1", "--policy", "lookahead", "--threads", "1", "--record", dir], LabConsole.Into(output)));
+            var jsonl = Path.Combine(dir, "run.jsonl");
+            Assert.Equal(0, LabCommand.Run(["play", "--levels", "1", "--attempts", "1", "--policy", "lookahead", "--threads", "1", "--out", jsonl, "--record", dir], LabConsole.Into(output)));
 
-            Assert.Contains("\n| 1 | ", File.ReadAllText(Path.Combine(dir, LevelRecord.MarkdownFile)), StringComparison.Ordinal);
+            var page = File.ReadAllText(Path.Combine(dir, LevelRecord.MarkdownFile));
+            Assert.Contains("\n| 1 | ", page, StringComparison.Ordinal);
             Assert.True(new FileInfo(Path.Combine(dir, LevelRecord.ChartFile)).Length > 0);
+
+            // Shards merged make the same rows.
+            var merged = Path.Combine(dir, "merged");
+            Assert.Equal(0, LabCommand.Run(["merge", jsonl, "--record", merged], LabConsole.Into(new StringWriter())));
+            string Rows(string text) => string.Join('\n', text.Split('\n').Where(l => l.StartsWith("| 1 |", StringComparison.Ordinal)));
+            Assert.Equal(Rows(page), Rows(File.ReadAllText(Path.Combine(merged, LevelRecord.MarkdownFile))));
         }
         finally
         {
