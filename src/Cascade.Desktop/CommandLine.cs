@@ -68,6 +68,9 @@ internal sealed record LaunchOptions
 
     /// <summary>Full path of a replay to play in the window instead of the player's hands, or null.</summary>
     public string? ReplayPath { get; init; }
+
+    /// <summary>Levels start without the help pages of what they bring in.</summary>
+    public bool NoLessons { get; init; }
 }
 
 /// <summary>Parses the command line; help and mistakes end the program before anything else starts.</summary>
@@ -118,6 +121,10 @@ internal static class CommandLine
             HelpName = "DIR",
             CustomParser = ParsePath,
         };
+        var noLessons = new Option<bool>("--no-lessons")
+        {
+            Description = "Levels start without the help pages of what they bring in (for tests and tools).",
+        };
         var level = new Option<int?>("--level")
         {
             Description = "Start straight into level N, skipping the title scenes.",
@@ -142,7 +149,7 @@ internal static class CommandLine
             HelpName = "FILE",
             CustomParser = ParsePath,
         };
-        var root = new RootCommand("Cascade, a match-three puzzle game.") { dataDir, seed, dev, localAds, window, level, screenshot, after, gallery, frameStats, warmUp, replay };
+        var root = new RootCommand("Cascade, a match-three puzzle game.") { dataDir, seed, dev, localAds, window, level, screenshot, after, gallery, frameStats, warmUp, replay, noLessons };
         root.Validators.Add(r =>
         {
             if (r.GetResult(after) is { Implicit: false } && r.GetResult(screenshot) is null)
@@ -202,6 +209,7 @@ internal static class CommandLine
             FrameStatsSeconds = result.GetValue(frameStats),
             FrameStatsWarmUpSeconds = result.GetValue(warmUp),
             ReplayPath = result.GetValue(replay) is { } file ? Path.GetFullPath(file) : null,
+            NoLessons = result.GetValue(noLessons),
         }, 0);
     }
 

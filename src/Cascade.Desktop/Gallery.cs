@@ -19,8 +19,13 @@ internal sealed class Gallery(string folder)
     /// <summary>The gallery's own level: every kind of cell and obstacle on one board.</summary>
     public const int ShowcaseLevel = 99;
 
+    /// <summary>An empty teaching table: the shipped levels open without their lessons.</summary>
+    public static readonly IReadOnlyDictionary<string, string> NoLessons = new Dictionary<string, string>(StringComparer.Ordinal) { [Teaching.AssetPath] = "" };
+
     public static readonly IReadOnlyDictionary<string, string> Levels = new Dictionary<string, string>
     {
+        // The screens show the levels as they play; the lesson has a picture of its own.
+        [Teaching.AssetPath] = "",
         ["Levels/99"] = """
             MODE 0
             SIZE 8/8
@@ -232,13 +237,29 @@ internal sealed class Gallery(string folder)
         {
             pages.Next();
             yield return null;
-            if (GameScene.TutorialPages[page].Sprite == "tutorial/goals")
+            var sprite = GameScene.TutorialPages[page].Sprite;
+            if (sprite == "tutorial/goals")
             {
                 yield return "41-help-goals";
+            }
+            else if (sprite.StartsWith("help/", StringComparison.Ordinal))
+            {
+                yield return "42-help-" + sprite["help/".Length..];
             }
         }
 
         help.SetActive(false);
+
+        // A level's lesson: only its new things, with the play button under them.
+        var lesson = help.GetRequiredComponent<HelpLesson>();
+        lesson.Begin([Teaching.Find("wire")!, Teaching.Find("solid")!]);
+        foreach (var step in Wait(0.5f))
+        {
+            yield return step;
+        }
+
+        yield return "43-lesson-wire";
+        lesson.Dismiss();
         var store = Engine.Current.Store;
         // Level 1 won with three stars; level 3 won just now, so level 4 opens as the map shows.
         store.SetInt("Score1", 4600);

@@ -74,7 +74,7 @@ var hostOptions = new HostOptions
     LocalAds = options.LocalAds,
     // The gallery plays on a fresh store of its own.
     Store = options.GalleryPath is null ? store : new MemoryStore(),
-    TextAssets = options.GalleryPath is null ? null : Gallery.Levels,
+    TextAssets = options.GalleryPath is not null ? Gallery.Levels : options.NoLessons ? Gallery.NoLessons : null,
     Audio = audio,
     LogWriter = log.Write,
     ContentRoot = content,

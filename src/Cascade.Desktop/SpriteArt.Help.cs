@@ -29,6 +29,9 @@ internal sealed partial class SpriteArt
             case "tutorial/goals":
                 GoalsPage(s, pen);
                 break;
+            case var _ when helpDiagrams.TryGetValue(id, out var diagram):
+                Diagram(diagram, size, pen);
+                break;
             default:
                 BoostsPage(s, pen);
                 break;

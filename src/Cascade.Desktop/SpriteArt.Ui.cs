@@ -111,7 +111,7 @@ internal sealed partial class SpriteArt
     };
 
     /// <summary>Whether a window, button, icon, boost, help page or map picture is drawn for <paramref name="id"/>.</summary>
-    private static bool IsUiPicture(string id) => uiIcons.ContainsKey(id) || uiButtons.ContainsKey(id) || uiPainters.ContainsKey(id);
+    private static bool IsUiPicture(string id) => uiIcons.ContainsKey(id) || uiButtons.ContainsKey(id) || uiPainters.ContainsKey(id) || helpDiagrams.ContainsKey(id);
 
     /// <summary>Draws a window, button, icon, boost, help page or map picture; false when the id is none of those.</summary>
     private bool TryDrawUi(string id, Vector2 size, GameColor tint, ArtState state)
@@ -132,6 +132,12 @@ internal sealed partial class SpriteArt
         if (uiPainters.TryGetValue(id, out var painter))
         {
             painter(this, id, size, pen);
+            return true;
+        }
+
+        if (helpDiagrams.ContainsKey(id))
+        {
+            HelpPage(id, size, tint, state);
             return true;
         }
 

@@ -23,6 +23,9 @@ public sealed class TextAssetSource(string contentRoot, IReadOnlyDictionary<stri
         return File.Exists(file) ? File.ReadAllText(file) : null;
     }
 
+    /// <summary>Whether <paramref name="path"/> is one of the texts given in place of the content folder's.</summary>
+    public bool IsOverridden(string path) => overrides != null && overrides.ContainsKey(path);
+
     /// <summary>The default content folder: next to the game's assembly.</summary>
     public static string DefaultRoot => System.IO.Path.Combine(AppContext.BaseDirectory, "content");
 }

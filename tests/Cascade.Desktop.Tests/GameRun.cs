@@ -48,10 +48,14 @@ internal sealed class GameRun : IDisposable
             .Where(p => p is ["i", _, _])
             .ToDictionary(p => p[1], p => int.Parse(p[2], CultureInfo.InvariantCulture));
 
-    /// <summary>Starts the game with its own data folder, unless the arguments name one; a null display starts it with none.</summary>
+    /// <summary>
+    /// Starts the game with its own data folder, unless the arguments name one, and without level
+    /// lessons (headless tests cover those); a null display starts it with none.
+    /// </summary>
     public GameProcess Start(string? display, params string[] arguments)
     {
-        var game = GameProcess.Start(arguments.Contains("--data-dir") ? arguments : ["--data-dir", DataDir, .. arguments], Folder, display);
+        string[] args = arguments.Contains("--data-dir") ? arguments : ["--data-dir", DataDir, .. arguments];
+        var game = GameProcess.Start(["--no-lessons", .. args], Folder, display);
         games.Add(game);
         return game;
     }

@@ -198,6 +198,9 @@ internal sealed class Attempt(AttemptId id, FuzzSettings settings)
         // Sound and music on, as a first launch leaves them, so every clip asked for is heard.
         store.SetInt(Progress.SavedKeys.Sound, 1);
         store.SetFloat(Progress.SavedKeys.Music, 0.6f);
+
+        // The level's lesson seen already: the hands go straight to the board.
+        store.SetInt(Progress.SavedKeys.Taught(level), 1);
         return store;
     }
 

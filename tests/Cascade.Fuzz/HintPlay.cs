@@ -33,7 +33,10 @@ public static class HintPlay
         var score = 0;
         try
         {
-            using var host = CascadeGame.Headless(new HostOptions { Seed = seed, Store = Progress.ReachedSave.Of(level, Fuzzer.Morning), LocalNow = () => Fuzzer.Morning });
+            // The level's lesson seen already, so the trace is the board's alone.
+            var store = Progress.ReachedSave.Of(level, Fuzzer.Morning);
+            store.SetInt(Progress.SavedKeys.Taught(level), 1);
+            using var host = CascadeGame.Headless(new HostOptions { Seed = seed, Store = store, LocalNow = () => Fuzzer.Morning });
             var lm = LevelManager.THIS;
             if (!lm.StartLevelDirect(level))
             {

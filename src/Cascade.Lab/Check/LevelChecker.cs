@@ -32,7 +32,13 @@ public static class LevelChecker
         var files = new List<string>();
         foreach (var name in names)
         {
-            if (Directory.Exists(name))
+            if (Directory.Exists(Path.Combine(name, "Levels")))
+            {
+                // A content folder: its level files, then its teaching table when it has one.
+                files.AddRange(Directory.EnumerateFiles(Path.Combine(name, "Levels"), "*.txt").OrderBy(NumberOrName, Comparer<(int, string)>.Default));
+                files.AddRange(Directory.EnumerateFiles(name, TeachingFile));
+            }
+            else if (Directory.Exists(name))
             {
                 files.AddRange(Directory.EnumerateFiles(name, "*.txt").OrderBy(NumberOrName, Comparer<(int, string)>.Default));
             }
@@ -47,6 +53,32 @@ public static class LevelChecker
         }
 
         return files;
+    }
+
+    /// <summary>The teaching table's file name; a file of this name is checked as the table, not as a level.</summary>
+    public const string TeachingFile = Teaching.AssetPath + ".txt";
+
+    public static bool IsTeachingFile(string path) => Path.GetFileName(path) == TeachingFile;
+
+    /// <summary>
+    /// The faults of a teaching table: its lines the game would leave out, and levels it names that
+    /// are not there (the level files beside it in "Levels", else the shipped ones).
+    /// </summary>
+    public static IReadOnlyList<LevelProblem> CheckTeaching(string path)
+    {
+        var teaching = Teaching.Parse(File.ReadAllText(path));
+        var beside = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".", "Levels");
+        var folder = Directory.Exists(beside) ? beside : Path.Combine(TextAssetSource.DefaultRoot, "Levels");
+        var problems = teaching.Problems.Select(p => new LevelProblem(path, p.Line, p.Message)).ToList();
+        foreach (var level in teaching.Levels)
+        {
+            if (!File.Exists(Path.Combine(folder, level.ToString(Inv) + ".txt")))
+            {
+                problems.Add(new LevelProblem(path, teaching.LineOf(level), string.Create(Inv, $"there is no level {level}")));
+            }
+        }
+
+        return [.. problems.OrderBy(p => p.Line)];
     }
 
     // 2.txt before 10.txt.

@@ -135,6 +135,12 @@ public static class AttemptRunner
                         break;
                 }
 
+                // A level's first start opens its lesson; the bot closes it as a player does.
+                if (status == GameState.Tutorial && host.Scene.FindPath("CanvasGlobal/Tutorial/Image/Play") is { ActiveInHierarchy: true } lesson)
+                {
+                    Click(host.ScreenPointOf(lesson));
+                }
+
                 if (held.Step(level, status) is { } state)
                 {
                     return Result(AttemptEnd.Stuck, $"stuck: {state} for over {options.StuckSeconds:0} game seconds");

@@ -50,6 +50,9 @@ public sealed record CellSummary
 
     public required double MeanSeconds { get; init; }
 
+    /// <summary>Game seconds of the longest attempt.</summary>
+    public double LongestSeconds { get; init; }
+
     public required double MeanMoves { get; init; }
 
     /// <summary>Boards replaced for want of a move, over all attempts.</summary>
@@ -97,6 +100,7 @@ public static class Summary
             MedianLeft = wins.Count == 0 ? null : Median(wins.Select(w => (double)(w.Left ?? 0))),
             MedianScore = Median(attempts.Select(a => (double)a.Score)),
             MeanSeconds = attempts.Average(a => a.Seconds),
+            LongestSeconds = attempts.Max(a => a.Seconds),
             MeanMoves = attempts.Average(a => a.Moves),
             Regenerations = attempts.Sum(a => a.Regenerations),
             NoMoves = attempts.Count(a => a.End == AttemptEnd.NoMoves),

@@ -12,7 +12,7 @@ internal static class CheckVerb
 {
     public static Command Create(LabConsole console)
     {
-        var files = new Argument<string[]>("FILES") { Description = "Level files, or folders of them (*.txt).", Arity = ArgumentArity.OneOrMore };
+        var files = new Argument<string[]>("FILES") { Description = "Level files, folders of them (*.txt), or a content folder (its Levels and Teaching.txt).", Arity = ArgumentArity.OneOrMore };
         var estimate = new Option<int?>("--estimate")
         {
             Description = "Also play N attempts per policy of each level without faults, and print the win rates.",
@@ -50,7 +50,7 @@ internal static class CheckVerb
             IReadOnlyList<LevelProblem> problems;
             try
             {
-                problems = LevelChecker.CheckFile(file);
+                problems = LevelChecker.IsTeachingFile(file) ? LevelChecker.CheckTeaching(file) : LevelChecker.CheckFile(file);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -63,13 +63,15 @@ internal static class CheckVerb
             }
 
             errors += problems.Count;
-            if (problems.Count == 0)
+            if (problems.Count == 0 && !LevelChecker.IsTeachingFile(file))
             {
                 good.Add(file);
             }
         }
 
-        console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{files.Count} level file{(files.Count == 1 ? "" : "s")} checked, {errors} fault{(errors == 1 ? "" : "s")}."));
+        var levels = files.Count(f => !LevelChecker.IsTeachingFile(f));
+        var table = levels < files.Count ? " and the teaching table" : "";
+        console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{levels} level file{(levels == 1 ? "" : "s")}{table} checked, {errors} fault{(errors == 1 ? "" : "s")}."));
         if (estimate is { } n && good.Count > 0)
         {
             Estimate(console, good, n, policies, threads, seed);
@@ -89,7 +91,7 @@ internal static class CheckVerb
 
         foreach (var file in files)
         {
-            var number = LevelChecker.LevelNumberOf(file) is { } k && k <= GameScene.MapLevelCount ? k : 1;
+            var number = LevelChecker.LevelNumberOf(file) is { } k && k <= Math.Max(GameScene.MapLevelCount, LevelRecord.ShippedLevels().Count) ? k : 1;
             var plan = new RunPlan { Levels = [number], Policies = policies, Attempts = attempts, Seed = seed };
             var options = new AttemptOptions { LevelTexts = LevelChecker.Assets(File.ReadAllText(file), number) };
             var (results, _) = Batch.Play(console, plan.Mine(), threads, options, Path.GetFileName(file));

@@ -12,8 +12,9 @@ internal static class MergeVerb
         var files = new Argument<string[]>("FILES") { Description = "JSON lines written by play --out or --report.", Arity = ArgumentArity.OneOrMore };
         var output = Arguments.Path("--out", "Write the merged attempts into FILE, in the run's order.", "FILE");
         var report = Arguments.Path("--report", "Write a Markdown summary, a PNG chart of win rates and the merged JSON lines into DIR.", "DIR");
-        var command = new Command("merge", "Summarises the attempts of several shards as one run.") { files, output, report };
-        command.SetAction(r => Run(console, r.GetValue(files)!, r.GetValue(output), r.GetValue(report)));
+        var record = Arguments.Path("--record", $"Write the levels' record ({LevelRecord.MarkdownFile}, {LevelRecord.ChartFile}) of the merged attempts into DIR.", "DIR");
+        var command = new Command("merge", "Summarises the attempts of several shards as one run.") { files, output, report, record };
+        command.SetAction(r => Run(console, r.GetValue(files)!, r.GetValue(output), r.GetValue(report), r.GetValue(record)));
         return command;
     }
 
@@ -29,7 +30,7 @@ internal static class MergeVerb
             .ThenBy(a => a.Policy, StringComparer.Ordinal)
             .ThenBy(a => a.Index)];
 
-    private static int Run(LabConsole console, string[] files, string? output, string? report)
+    private static int Run(LabConsole console, string[] files, string? output, string? report, string? record)
     {
         List<AttemptRecord> merged;
         try
@@ -59,6 +60,11 @@ internal static class MergeVerb
         if (report != null)
         {
             Reports.WriteReport(report, merged, title);
+        }
+
+        if (record != null)
+        {
+            LevelRecord.Write(record, merged, title);
         }
 
         return 0;

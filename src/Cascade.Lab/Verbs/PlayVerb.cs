@@ -16,9 +16,9 @@ internal static class PlayVerb
     {
         var levels = new Option<IReadOnlyList<int>>("--levels")
         {
-            Description = "Levels to play: 1-10, 3, or 1,4,7-9.",
+            Description = "Levels to play: 1-10, 3, or 1,4,7-9; every shipped level when not given.",
             HelpName = "LEVELS",
-            DefaultValueFactory = _ => [.. Enumerable.Range(1, 10)],
+            DefaultValueFactory = _ => LevelRecord.ShippedLevels(),
             CustomParser = r =>
             {
                 var parsed = Arguments.ParseLevels(string.Join(',', r.Tokens.Select(t => t.Value)), out var error);
@@ -47,6 +47,7 @@ internal static class PlayVerb
         var seed = Arguments.Seed();
         var output = Arguments.Path("--out", "Write one JSON line per attempt into FILE.", "FILE");
         var report = Arguments.Path("--report", "Write a Markdown summary, a PNG chart of win rates and the JSON lines into DIR.", "DIR");
+        var record = Arguments.Path("--record", $"Write the levels' record into DIR: {LevelRecord.MarkdownFile} (a row per level: what it introduces, goal, limit, rates per policy) and {LevelRecord.ChartFile}.", "DIR");
         var shard = new Option<Shard>("--shard")
         {
             Description = "Play only the K-th of N disjoint slices of the run (1-based), for one machine of N; merge their JSON lines afterwards.",
@@ -73,7 +74,7 @@ internal static class PlayVerb
 
         var command = new Command("play", "Bots play levels on the headless game; prints the win rates and more per level and policy.")
         {
-            levels, attempts, policy, threads, seed, output, report, shard, maxSeconds,
+            levels, attempts, policy, threads, seed, output, report, record, shard, maxSeconds,
         };
         command.SetAction(r =>
         {
@@ -85,19 +86,38 @@ internal static class PlayVerb
                 Seed = r.GetValue(seed),
                 Shard = r.GetValue(shard),
             };
-            return Run(console, plan, r.GetValue(threads), new AttemptOptions { MaxGameSeconds = r.GetValue(maxSeconds) }, r.GetValue(output), r.GetValue(report));
+            return Run(console, plan, r.GetValue(threads), new AttemptOptions { MaxGameSeconds = r.GetValue(maxSeconds) }, r.GetValue(output), r.GetValue(report), r.GetValue(record));
         });
         return command;
+    }
+
+    /// <summary>"1-10,12": the levels as runs of consecutive numbers, in the order given.</summary>
+    internal static string Ranges(IReadOnlyList<int> levels)
+    {
+        var parts = new List<string>();
+        for (var i = 0; i < levels.Count;)
+        {
+            var j = i;
+            while (j + 1 < levels.Count && levels[j + 1] == levels[j] + 1)
+            {
+                j++;
+            }
+
+            parts.Add(j == i ? levels[i].ToString(Inv) : string.Create(Inv, $"{levels[i]}-{levels[j]}"));
+            i = j + 1;
+        }
+
+        return string.Join(",", parts);
     }
 
     private static string LevelFile(int level) =>
         Path.Combine(TextAssetSource.DefaultRoot, "Levels", level.ToString(Inv) + ".txt");
 
-    private static int Run(LabConsole console, RunPlan plan, int threads, AttemptOptions options, string? output, string? report)
+    private static int Run(LabConsole console, RunPlan plan, int threads, AttemptOptions options, string? output, string? report, string? record)
     {
         var keys = plan.Mine();
         var shardText = plan.Shard == Shard.Whole ? "" : $", shard {plan.Shard}";
-        var title = string.Create(Inv, $"Levels {string.Join(",", plan.Levels)}, {plan.Attempts} attempts each by {string.Join(", ", plan.Policies)}, seed {plan.Seed}{shardText}");
+        var title = string.Create(Inv, $"Levels {Ranges(plan.Levels)}, {plan.Attempts} attempts each by {string.Join(", ", plan.Policies)}, seed {plan.Seed}{shardText}");
         var (results, timing) = Batch.Play(console, keys, threads, options, "Playing");
         var cells = Summary.Of(results);
         console.Out.WriteLine(title);
@@ -118,6 +138,12 @@ internal static class PlayVerb
         {
             Reports.WriteReport(report, results, title);
             console.Out.WriteLine($"Report: {Path.Combine(report, Reports.MarkdownFile)}, {Path.Combine(report, Reports.ChartFile)}, {Path.Combine(report, Reports.JsonFile)}");
+        }
+
+        if (record != null)
+        {
+            LevelRecord.Write(record, results, title);
+            console.Out.WriteLine($"Record: {Path.Combine(record, LevelRecord.MarkdownFile)}, {Path.Combine(record, LevelRecord.ChartFile)}");
         }
 
         return 0;

@@ -46,6 +46,10 @@ public static class SavedKeys
     public static string Stars(int level) =>
         string.Format(CultureInfo.InvariantCulture, "Level.{0:000}.StarsCount", level);
 
+    /// <summary>int: 1 once the level's help pages were shown at its first start ("Taught.007"); our own key, not the rules'.</summary>
+    public static string Taught(int level) =>
+        string.Format(CultureInfo.InvariantCulture, "Taught.{0:000}", level);
+
     /// <summary>int: best score of a level, plain decimal ("Score7").</summary>
     public static string Score(int level) => "Score" + level.ToString(CultureInfo.InvariantCulture);
 

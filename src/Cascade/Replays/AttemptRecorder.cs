@@ -228,7 +228,7 @@ public sealed class AttemptRecorder : IFrameObserver, IDisposable
             LocalAds = engine.LocalAds,
             ThrowOnFault = engine.Faults.Rethrow,
             LocalTime = engine.LocalNow(),
-            Save = SaveSnapshot.Take(engine.Store),
+            Save = SaveSnapshot.WithLesson(SaveSnapshot.Take(engine.Store), level, lm.LessonDue(level).Count > 0),
             Recorded = new AttemptSummary(AttemptOutcome.Unfinished, 0, 0, 0, 0, 0, 0),
             Frames = [],
         };
@@ -282,6 +282,23 @@ internal static class SaveSnapshot
         }
 
         return list;
+    }
+
+    /// <summary>
+    /// The save with the level's lesson written out: 0 when it opens at this start, 1 when not (taught
+    /// already, or nothing to teach), so the replay opens it exactly when the attempt did.
+    /// </summary>
+    public static IReadOnlyList<(string Key, MemoryStore.StoredValue Value)> WithLesson(IReadOnlyList<(string Key, MemoryStore.StoredValue Value)> save, int level, bool due)
+    {
+        var key = Progress.SavedKeys.Taught(level);
+        return [.. save.Where(e => e.Key != key), (key, MemoryStore.StoredValue.Of(due ? 0 : 1))];
+    }
+
+    /// <summary>A save recorded before lessons existed had none at its start: the replay shows none either.</summary>
+    public static IReadOnlyList<(string Key, MemoryStore.StoredValue Value)> LessonKept(IReadOnlyList<(string Key, MemoryStore.StoredValue Value)> save, int level)
+    {
+        var key = Progress.SavedKeys.Taught(level);
+        return save.Any(e => e.Key == key) ? save : [.. save, (key, MemoryStore.StoredValue.Of(1))];
     }
 
     public static void Apply(IKeyValueStore store, IReadOnlyList<(string Key, MemoryStore.StoredValue Value)> save)

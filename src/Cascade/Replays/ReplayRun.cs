@@ -75,7 +75,7 @@ public sealed class ReplayRun
         return (options ?? new HostOptions()) with
         {
             StartScene = GameScene.Name,
-            Store = SaveSnapshot.ToStore(replay.Save),
+            Store = SaveSnapshot.ToStore(SaveSnapshot.LessonKept(replay.Save, replay.Level)),
             LocalNow = () => local,
             DevMode = replay.DevMode,
             LocalAds = replay.LocalAds,
@@ -129,7 +129,7 @@ public sealed class ReplayRun
     private void Begin()
     {
         var engine = host.Engine;
-        SaveSnapshot.Apply(engine.Store, replay.Save);
+        SaveSnapshot.Apply(engine.Store, SaveSnapshot.LessonKept(replay.Save, replay.Level));
         engine.RulesRandom.State = replay.RulesRandom;
         engine.CosmeticRandom.State = replay.CosmeticRandom;
         var lm = AttemptRecorder.ControllerOf(host) ?? throw new ReplayException("The game scene has no level controller to play the replay on.");

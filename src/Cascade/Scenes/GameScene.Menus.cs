@@ -439,19 +439,25 @@ public static partial class GameScene
         UiBuild.Button(panel, "Ok", "ui/button/green", new Vector2(0, -190), new Vector2(240, 90), "OK", menu.CloseMenu);
     }
 
-    /// <summary>The help pages, each a picture with a line of text under it.</summary>
+    /// <summary>
+    /// The help pages, each a picture with a line of text under it: the general pages first, then one
+    /// for each thing a level can bring in (swap and boosts have theirs among the general ones).
+    /// </summary>
     public static readonly (string Sprite, string Text)[] TutorialPages =
     [
-        ("tutorial/swap", "Swap two neighbouring pieces to line up\nthree or more of one colour."),
+        ("tutorial/swap", Topic("swap").Caption),
         ("tutorial/specials", "Four in a line make a striped piece, an L or T\na package, five in a line a colour bomb."),
         ("tutorial/combinations", "Swap two special pieces together\nfor a bigger blast."),
         ("tutorial/goals", "Reach the level's goal before\nthe moves or the time run out."),
-        ("tutorial/boosts", "Boosts help when you are stuck:\nbuy them with gems."),
+        ("tutorial/boosts", Topic("boosts").Caption),
+        .. Teaching.Topics.Where(t => t.Id is not ("swap" or "boosts")).Select(t => (t.Sprite, t.Caption)),
     ];
+
+    private static Topic Topic(string id) => Teaching.Find(id) ?? throw new InvalidOperationException("No help topic " + id);
 
     private static void AddTutorial(SceneObject global)
     {
-        var (root, panel, menu) = Window(global, "Tutorial", "How to play", new Vector2(640, 860));
+        var (root, panel, menu) = Window(global, "Tutorial", HelpLesson.GeneralTitle, new Vector2(640, 860));
         var page = Picture(panel, "Page", TutorialPages[0].Sprite, new Vector2(0, 90), new Vector2(440, 440));
         var tutorial = root.AddComponent<Tutorial>();
         tutorial.sprites = [.. TutorialPages.Select(p => p.Sprite)];
@@ -459,19 +465,30 @@ public static partial class GameScene
         var caption = Text(panel, "Caption", TutorialPages[0].Text, new Vector2(0, -200), new Vector2(560, 110), 30);
         var pageNumber = Text(panel, "PageNumber", "", new Vector2(0, -330), new Vector2(110, 50), 32, Palette.Gold);
 
-        // The goals page names its four goals under their pictures (the picture lays them out to match).
+        // The goals page names its four goals under their pictures (the picture lays them out to match);
+        // they ride with the page wherever the panel puts it.
         var goalNames = new SceneObject("GoalNames", panel, active: false);
-        (string Name, float X, float Y)[] goals = [("Points", -97, 129), ("Collect", 97, 129), ("Bring down", -97, -38), ("Blocks", 97, -38)];
+        (string Name, float X, float Y)[] goals = [("Points", -97, 39), ("Collect", 97, 39), ("Bring down", -97, -128), ("Blocks", 97, -128)];
         foreach (var (name, x, y) in goals)
         {
             Text(goalNames, name, name, new Vector2(x, y), new Vector2(180, 34), 26);
         }
 
         SceneObject?[] overlays = [.. TutorialPages.Select(p => p.Sprite == "tutorial/goals" ? goalNames : null)];
-        root.AddComponent<TutorialCaption>().Set(tutorial, caption, [.. TutorialPages.Select(p => p.Text)], pageNumber, overlays);
-        UiBuild.Button(panel, "Back", "ui/button/blue", new Vector2(-165, -330), new Vector2(190, 90), "Back", tutorial.Back);
-        UiBuild.Button(panel, "Next", "ui/button/blue", new Vector2(165, -330), new Vector2(190, 90), "Next", tutorial.Next);
+        var captions = root.AddComponent<TutorialCaption>();
+        captions.Set(tutorial, caption, [.. TutorialPages.Select(p => p.Text)], pageNumber, overlays);
+        var back = UiBuild.Button(panel, "Back", "ui/button/blue", new Vector2(-165, -330), new Vector2(190, 90), "Back", tutorial.Back).Owner;
+        var next = UiBuild.Button(panel, "Next", "ui/button/blue", new Vector2(165, -330), new Vector2(190, 90), "Next", tutorial.Next).Owner;
+        var lesson = root.AddComponent<HelpLesson>();
+        var play = UiBuild.Button(panel, "Play", "ui/button/green", Vector2.Zero, new Vector2(300, 90), "Play", lesson.Play).Owner;
+        play.SetActive(false);
+        lesson.Set(tutorial, captions, menu, panel.FindRequired("Title").GetRequiredComponent<Label>(), play,
+            tutorial.sprites, [.. TutorialPages.Select(p => p.Text)], overlays);
         CloseButton(panel, menu);
+
+        // The play button of a level's lesson goes under the flipper; the panel grows to hold it.
+        root.AddComponent<FitPanel>().Set(panel.GetRequiredComponent<Image>(),
+            ([page, goalNames], 460), ([caption.Owner], 125), ([back, pageNumber.Owner, next], 105), ([play], 110));
     }
 
     private static void AddBoostInfo(SceneObject global)

@@ -18,7 +18,8 @@ public sealed class Tutorial : Behaviour
 
     public void Back() => Show(i - 1);
 
-    private void Show(int page)
+    /// <summary>Shows page <paramref name="page"/>, kept within the pages there are.</summary>
+    public void Show(int page)
     {
         // No pages: nothing to flip to.
         if (sprites.Length == 0)

@@ -25,6 +25,20 @@ public sealed class TutorialCaption : Behaviour
         texts = pageTexts;
         pageNumber = number;
         overlays = pageOverlays ?? [];
+        shown = -1;
+    }
+
+    /// <summary>Another set of pages for the same flipper: their texts and overlays, written afresh from the page shown.</summary>
+    public void ShowPages(string[] pageTexts, SceneObject?[] pageOverlays)
+    {
+        foreach (var overlay in overlays)
+        {
+            overlay?.SetActive(false);
+        }
+
+        texts = pageTexts;
+        overlays = pageOverlays;
+        shown = -1;
     }
 
     protected override void Update()

@@ -67,6 +67,24 @@ public sealed class LabRunTests(ShortRun run) : IClassFixture<ShortRun>
     }
 
     [Fact]
+    public void A_bot_closes_the_lesson_of_a_level_that_teaches_something_and_plays_on()
+    {
+        var key = AttemptKey.Of(5, 4, Policies.Lookahead, 0);
+        var level = File.ReadAllText(Path.Combine(TextAssetSource.DefaultRoot, "Levels", "4.txt"));
+        int Presses(string teaching)
+        {
+            var presses = 0;
+            var texts = new Dictionary<string, string>(StringComparer.Ordinal) { ["Levels/4"] = level, ["Teaching"] = teaching };
+            var played = AttemptRunner.Run(key, new AttemptOptions { LevelTexts = texts, OnInput = (_, what, _) => presses += what == "press" ? 1 : 0 });
+            Assert.Equal(AttemptEnd.Won, played.End);
+            return presses;
+        }
+
+        // The lesson costs the bot one press on its play button.
+        Assert.Equal(Presses("") + 1, Presses("4 blocks\n"));
+    }
+
+    [Fact]
     public void An_attempt_past_its_game_time_is_stuck_with_its_seed()
     {
         var key = AttemptKey.Of(1, 1, Policies.Hint, 0);

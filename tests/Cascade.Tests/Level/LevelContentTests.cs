@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cascade.Platform;
+using Cascade.Tests.Support;
 
 namespace Cascade.Tests.Level;
 
@@ -29,7 +30,7 @@ public sealed class LevelContentTests
         // A few seeds: a level that only one lucky board wins is not gentle.
         foreach (var seed in new[] { 1, 3, 7 })
         {
-            using var host = CascadeGame.Headless(new HostOptions { Seed = seed });
+            using var host = CascadeGame.Headless(new HostOptions { Seed = seed, TextAssets = Lessons.Skipped() });
             var lm = LevelManager.THIS;
             Assert.True(lm.StartLevelDirect(number));
             Assert.Equal((goal, limit), (lm.target, lm.limitType));

@@ -1,4 +1,5 @@
 using Cascade.Platform;
+using Cascade.Tests.Support;
 
 namespace Cascade.Tests.Pieces;
 
@@ -8,7 +9,7 @@ public sealed class IdleMotionTests
     public void A_resting_piece_breathes_one_step_a_fixed_step_and_a_restart_does_not_double_it()
     {
         // One fixed step a frame.
-        using var host = CascadeGame.Headless(new HostOptions { Seed = 4, FrameSeconds = 0.02f });
+        using var host = CascadeGame.Headless(new HostOptions { Seed = 4, FrameSeconds = 0.02f, TextAssets = Lessons.Skipped() });
         var level = LevelManager.THIS;
         Assert.True(level.StartLevelDirect(1));
         Assert.True(host.RunUntil(() => level.gameStatus == GameState.Playing && !level.DragBlocked, 10f));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cascade.Platform;
+using Cascade.Tests.Support;
 
 namespace Cascade.Tests.Pieces;
 
@@ -26,7 +27,7 @@ public class PlayStressTests
     /// <summary>Plays one attempt; the first fault met, or null.</summary>
     internal static string? Play(int levelNumber, int seed, int drags)
     {
-        using var host = CascadeGame.Headless(new HostOptions { Seed = seed });
+        using var host = CascadeGame.Headless(new HostOptions { Seed = seed, TextAssets = Lessons.Skipped() });
         var level = LevelManager.THIS;
         var random = new Random(seed);
         var drag = 0;

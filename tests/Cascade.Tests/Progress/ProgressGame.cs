@@ -1,5 +1,6 @@
 using Cascade.Platform;
 using Cascade.Progress;
+using Cascade.Tests.Support;
 
 namespace Cascade.Tests.Progress;
 
@@ -13,7 +14,7 @@ internal sealed class ProgressGame : IDisposable
     {
         Now = now ?? Morning;
         Store = store ?? new MemoryStore();
-        Host = CascadeGame.Headless(new HostOptions { Store = Store, LocalNow = () => Now, DevMode = devMode });
+        Host = CascadeGame.Headless(new HostOptions { Store = Store, LocalNow = () => Now, DevMode = devMode, TextAssets = Lessons.Skipped() });
     }
 
     public DateTime Now { get; set; }

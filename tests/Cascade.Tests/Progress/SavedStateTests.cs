@@ -2,6 +2,7 @@ using Cascade.Platform;
 using Cascade.Progress;
 using Cascade.Tests.Storage;
 using static Cascade.Tests.Progress.ProgressGame;
+using Cascade.Tests.Support;
 
 namespace Cascade.Tests.Progress;
 
@@ -112,7 +113,7 @@ public class SavedStateTests
         var problems = new List<string>();
         var clock = Morning;
 
-        using (var first = CascadeGame.Headless(new HostOptions { Store = FileStore.Open(folder.Path, problems.Add), LocalNow = () => clock }))
+        using (var first = CascadeGame.Headless(new HostOptions { Store = FileStore.Open(folder.Path, problems.Add), LocalNow = () => clock, TextAssets = Lessons.Skipped() }))
         {
             InitScript.Instance.SpendLife(1);
             InitScript.Instance.SpendGems(5);
@@ -122,7 +123,7 @@ public class SavedStateTests
         }
 
         clock = Morning.AddSeconds(310);
-        using var second = CascadeGame.Headless(new HostOptions { Store = FileStore.Open(folder.Path, problems.Add), LocalNow = () => clock });
+        using var second = CascadeGame.Headless(new HostOptions { Store = FileStore.Open(folder.Path, problems.Add), LocalNow = () => clock, TextAssets = Lessons.Skipped() });
 
         Assert.Empty(problems);
         Assert.Equal((4, 15), (InitScript.Instance.lifes, InitScript.Gems));

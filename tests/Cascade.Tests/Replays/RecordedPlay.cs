@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cascade.Platform;
 using Cascade.Replays;
+using Cascade.Tests.Support;
 
 namespace Cascade.Tests.Replays;
 
@@ -25,7 +26,7 @@ internal sealed class RecordedPlay : IDisposable
     public RecordedPlay(int seed, IReadOnlyDictionary<string, string>? levels = null, IKeyValueStore? store = null)
     {
         jitter = new Random(seed);
-        Host = CascadeGame.Create(new HostOptions { Seed = seed, TextAssets = levels, Store = store ?? Player(), LocalNow = () => Morning });
+        Host = CascadeGame.Create(new HostOptions { Seed = seed, TextAssets = Lessons.Skipped(levels), Store = store ?? Player(), LocalNow = () => Morning });
         Recorder = AttemptRecorder.Attach(Host, Replays.Add);
         Host.Step(0f);
     }

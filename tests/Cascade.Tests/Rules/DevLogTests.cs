@@ -1,4 +1,5 @@
 using Cascade.Platform;
+using Cascade.Tests.Support;
 
 namespace Cascade.Tests.Rules;
 
@@ -7,7 +8,7 @@ public class DevLogTests
     [Fact]
     public void In_dev_mode_the_log_says_where_the_board_is_and_a_move_that_scores()
     {
-        using var host = CascadeGame.Headless(new HostOptions { Seed = 5, DevMode = true });
+        using var host = CascadeGame.Headless(new HostOptions { Seed = 5, DevMode = true, TextAssets = Lessons.Skipped() });
         Assert.True(LevelManager.THIS.StartLevelDirect(1));
 
         Assert.True(host.RunUntil(() => LevelManager.THIS.gameStatus == GameState.Playing, 10f));

@@ -8,7 +8,7 @@ namespace Cascade.Tests.Rules;
 public sealed class FlowTests
 {
     private static GameHost Game(IReadOnlyDictionary<string, string>? levels = null, IKeyValueStore? store = null, bool devMode = false) =>
-        CascadeGame.Headless(new HostOptions { TextAssets = levels, Store = store, DevMode = devMode });
+        CascadeGame.Headless(new HostOptions { TextAssets = Lessons.Skipped(levels), Store = store, DevMode = devMode });
 
     private static SceneObject Window(GameHost host, string canvas, string name) => host.Scene.Find(canvas)!.FindRequired(name);
 

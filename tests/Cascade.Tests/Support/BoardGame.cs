@@ -20,7 +20,7 @@ public sealed class BoardGame : IDisposable
 
     /// <summary>A running game scene with no board yet.</summary>
     public static BoardGame Empty(int seed = 1, IReadOnlyDictionary<string, string>? levels = null, IKeyValueStore? store = null, float frameSeconds = 1f / 60) =>
-        new(CascadeGame.Headless(new HostOptions { Seed = seed, TextAssets = levels, Store = store, FrameSeconds = frameSeconds }));
+        new(CascadeGame.Headless(new HostOptions { Seed = seed, TextAssets = Lessons.Skipped(levels), Store = store, FrameSeconds = frameSeconds }));
 
     /// <summary>
     /// The board of the picture (see <see cref="BoardPicture"/>): <c>Board("R Y G / Y R G")</c>.

@@ -2,6 +2,7 @@ using System.Numerics;
 using Cascade.Platform;
 using Cascade.UI;
 using static Cascade.Tests.Progress.ProgressGame;
+using Cascade.Tests.Support;
 
 namespace Cascade.Tests.UI;
 
@@ -14,7 +15,7 @@ public sealed class GoalPanelTests : IDisposable
 
     public GoalPanelTests()
     {
-        host = CascadeGame.Headless(new HostOptions { Store = Returning(lifes: 5), LocalNow = () => Morning });
+        host = CascadeGame.Headless(new HostOptions { Store = Returning(lifes: 5), LocalNow = () => Morning, TextAssets = Lessons.Skipped() });
         Lm.ingrediendSprites = Pictures;
     }
 

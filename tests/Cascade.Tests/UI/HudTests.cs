@@ -19,7 +19,7 @@ public sealed class HudTests : IDisposable
         var store = Returning(lifes: 5, gems: 33);
         store.SetInt(SavedKeys.OpenLevel, 7);
         store.SetInt("Score7", 880);
-        host = CascadeGame.Headless(new HostOptions { Store = store, LocalNow = () => Morning });
+        host = CascadeGame.Headless(new HostOptions { Store = store, LocalNow = () => Morning, TextAssets = Lessons.Skipped() });
         host.Sounds.Clear();
     }
 

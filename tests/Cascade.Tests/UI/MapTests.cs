@@ -4,6 +4,7 @@ using Cascade.Platform;
 using Cascade.Progress;
 using Cascade.Scenes;
 using static Cascade.Tests.Progress.ProgressGame;
+using Cascade.Tests.Support;
 
 namespace Cascade.Tests.UI;
 
@@ -12,7 +13,7 @@ public sealed class MapTests
     // The clock stands at the saved exit time, so no life comes back while a test runs.
     private static (GameHost Host, LevelMapView Map) Game(IKeyValueStore store, IReadOnlyDictionary<string, string>? levels = null, string? contentRoot = null)
     {
-        var host = CascadeGame.Headless(new HostOptions { Store = store, TextAssets = levels, ContentRoot = contentRoot, LocalNow = () => Morning });
+        var host = CascadeGame.Headless(new HostOptions { Store = store, TextAssets = Lessons.Skipped(levels), ContentRoot = contentRoot, LocalNow = () => Morning });
         host.RunSeconds(0.2f);
         return (host, host.Scene.Find("Levels")!.GetRequiredComponent<LevelMapView>());
     }

@@ -3,6 +3,7 @@ using Cascade.Platform;
 using Cascade.Progress;
 using Cascade.UI;
 using static Cascade.Tests.Progress.ProgressGame;
+using Cascade.Tests.Support;
 
 namespace Cascade.Tests.UI;
 
@@ -11,7 +12,7 @@ public sealed class WindowFlowTests
 {
     internal static GameHost Game(IKeyValueStore store, bool localAds = false)
     {
-        var host = CascadeGame.Headless(new HostOptions { Store = store, LocalNow = () => Morning, LocalAds = localAds });
+        var host = CascadeGame.Headless(new HostOptions { Store = store, LocalNow = () => Morning, LocalAds = localAds, TextAssets = Lessons.Skipped() });
         host.RunSeconds(0.2f);
         return host;
     }
