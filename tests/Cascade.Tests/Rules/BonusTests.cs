@@ -119,6 +119,39 @@ public sealed class BonusTests
         return frames;
     }
 
+    // The stripe clears row 1: the red above it drops onto the two below, a line of pieces that
+    // were all on the board already, which only the cascade's look after its refill can find.
+    private const string ClosingLine = """
+        R G B
+        Y- P G
+        R B P
+        R G B
+        """;
+
+    // Frames as the window steps them: 60 a second while things move, 20 a second when it idles,
+    // and a stall of a tenth of a second (the engine's longest frame).
+    [Theory]
+    [InlineData(1f / 60, false)]
+    [InlineData(1f / 60, true)]
+    [InlineData(0.05f, true)]
+    [InlineData(0.1f, false)]
+    public void A_line_the_bonus_closes_up_is_cleared_and_the_finale_ends(float frameSeconds, bool hurried)
+    {
+        using var game = Won(LIMIT.MOVES, 0, ClosingLine);
+        if (hurried)
+        {
+            game.Host.Input.Tap(Key.Space);
+        }
+
+        for (var t = 0f; t < 60f && game.Level.GameStatus != GameState.Win; t += frameSeconds)
+        {
+            game.Host.Step(frameSeconds);
+        }
+
+        Assert.True(game.Level.GameStatus == GameState.Win, "The finale did not end:\n" + game.Picture);
+        Assert.Empty(game.Level.GetMatches(FindSeparating.NONE, 3));
+    }
+
     [Fact]
     public void A_timed_level_converts_eight_pieces_and_keeps_its_seconds()
     {
