@@ -19,6 +19,12 @@ public sealed record FuzzSettings
     /// <summary>Called after each frame of play with the host and the frame's number, to look closer at a replay.</summary>
     public Action<GameHost, int>? AfterFrame { get; init; }
 
+    /// <summary>How the frames of every attempt are paced; null: each seed's own (<see cref="FrameSteps.PacingOf"/>).</summary>
+    public Pacing? Pacing { get; init; }
+
+    /// <summary>Whether the hands hurry half the finales with a key soon after they begin.</summary>
+    public bool HurryFinales { get; init; } = true;
+
     /// <summary>Each attempt with a fault writes its replay file here, as LEVEL-SEED-PACE.replay; null: none are written.</summary>
     public string? ReplayFolder { get; init; }
 }
@@ -53,13 +59,14 @@ public static class Fuzzer
 /// </summary>
 internal sealed class Attempt(AttemptId id, FuzzSettings settings)
 {
-    private const float FrameSeconds = 1f / 60;
-
     private readonly List<Fault> faults = new();
+    private readonly FrameSteps steps = new(id.Seed, settings.Pacing ?? FrameSteps.PacingOf(id.Seed));
     private readonly List<string>? inputLog = settings.KeepInputLog ? new() : null;
     private GameHost host = null!;
     private Hands? hands;
     private int frame;
+    private double played;
+    private float frameSeconds = FrameSteps.Even;
     private int logSeen;
     private bool leftMap;
     private bool sawWin;
@@ -103,14 +110,15 @@ internal sealed class Attempt(AttemptId id, FuzzSettings settings)
                 return Result(AttemptEnd.Fault);
             }
 
-            hands = new Hands(host, id.Seed, id.Pace, inputLog);
-            var frames = (int)Math.Ceiling(settings.GameSeconds / FrameSeconds);
-            for (var i = 0; i < frames && fatalFaults == 0; i++)
+            hands = new Hands(host, id.Seed, id.Pace, inputLog, settings.HurryFinales);
+            while (played < settings.GameSeconds - 1e-6 && fatalFaults == 0)
             {
                 if (!Guard(() =>
                 {
                     hands.Step(frame);
-                    host.Frame();
+                    frameSeconds = steps.Next();
+                    played += FrameSteps.GameSeconds(frameSeconds);
+                    host.Step(frameSeconds);
                     frame++;
                     return true;
                 }))
@@ -145,7 +153,7 @@ internal sealed class Attempt(AttemptId id, FuzzSettings settings)
     }
 
     private AttemptResult Result(AttemptEnd end) =>
-        new(id, end, hands?.Inputs ?? 0, hands?.Events ?? 0, frame, frame * FrameSeconds, faults, inputLog ?? []) { ReplayFile = replayFile };
+        new(id, end, hands?.Inputs ?? 0, hands?.Events ?? 0, frame, (float)played, faults, inputLog ?? []) { ReplayFile = replayFile };
 
     /// <summary>An attempt with a fault leaves its replay beside the report.</summary>
     private void WriteReplay()
@@ -309,11 +317,11 @@ internal sealed class Attempt(AttemptId id, FuzzSettings settings)
             return;
         }
 
-        heldSeconds += FrameSeconds;
+        heldSeconds += FrameSteps.GameSeconds(frameSeconds);
         if (heldSeconds > settings.StuckSeconds)
         {
             var shown = string.Join(", ", host.Scene.FindAll<Button>().Where(b => b.Owner.ActiveInHierarchy).Select(b => b.Owner.Name));
-            Fail($"stuck: {state} for over {settings.StuckSeconds:0} s", $"{state} since frame {frame - (int)(heldSeconds / FrameSeconds)}; buttons shown: {shown}", level.DescribeBoard());
+            Fail($"stuck: {state} for over {settings.StuckSeconds:0} s", string.Create(CultureInfo.InvariantCulture, $"{state} for {heldSeconds:0.0} s, frames paced {steps.Pacing}; buttons shown: {shown}"), level.DescribeBoard());
         }
     }
 
@@ -330,6 +338,13 @@ internal sealed class Attempt(AttemptId id, FuzzSettings settings)
                 var first = line.Split('\n')[0];
                 Fail("logged: " + FaultText.Mask(first), first, line);
                 return;
+            }
+
+            // The finale got past lines that should not have been left: it ends, but something left them.
+            if (line.StartsWith("warning: ", StringComparison.Ordinal) && line.Contains("at the end of the bonus", StringComparison.Ordinal))
+            {
+                var first = line.Split('\n')[0];
+                Note("logged: " + FaultText.Mask(first), first, line);
             }
         }
     }
