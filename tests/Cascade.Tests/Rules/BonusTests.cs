@@ -150,6 +150,9 @@ public sealed class BonusTests
 
         Assert.True(game.Level.GameStatus == GameState.Win, "The finale did not end:\n" + game.Picture);
         Assert.Empty(game.Level.GetMatches(FindSeparating.NONE, 3));
+
+        // Cleared by the burst's own cascade, not by the bonus's last resort.
+        Assert.DoesNotContain(game.Host.LogLines, l => l.StartsWith("warning:", StringComparison.Ordinal));
     }
 
     [Fact]
