@@ -70,6 +70,30 @@ public sealed partial class ReplayTests(VirtualDisplay display, ITestOutputHelpe
         run.Passed();
     }
 
+    [WindowFact]
+    public async Task A_level_still_in_play_when_the_game_closes_leaves_an_unfinished_replay_that_plays_back()
+    {
+        var name = display.Require();
+        using var run = new GameRun(output, nameof(A_level_still_in_play_when_the_game_closes_leaves_an_unfinished_replay_that_plays_back));
+        var game = run.Start(name, "--dev", "--seed", "5", "--level", "5");
+
+        // Level 5 is timed: its clock runs until the game closes, the way a level that never ends would.
+        await DevLog.BoardReadyAsync(game);
+        static bool Second(string l) => l.StartsWith("Frames: ", StringComparison.Ordinal);
+        Assert.True(await game.WaitForCountAsync(Second, game.Count(Second) + 1, Wait), "The level played no second.");
+        game.Terminate();
+        Assert.Equal(0, await game.WaitForExitAsync(Wait));
+
+        var written = game.ErrorLines.LastOrDefault(l => Written().IsMatch(l));
+        Assert.True(written is not null, "No replay was written as the game closed mid-level.");
+        Assert.Contains("(unfinished, ", written, StringComparison.Ordinal);
+        var content = Path.Combine(Path.GetDirectoryName(TestEnvironment.GameAssembly())!, "content");
+        var played = ReplayPlayer.Play(Written().Match(written).Groups["path"].Value, new ReplayOptions { ContentRoot = content });
+        Assert.Equal(AttemptOutcome.Unfinished, played.Recorded.Outcome);
+        Assert.True(played.Matches, $"recorded {played.Recorded}, replayed {played.Replayed}");
+        run.Passed();
+    }
+
     private static async Task Click(Xdotool xdotool, string window, double x, double y) =>
         Assert.True(await xdotool.ClickAsync(window, WindowTests.CanvasToWindow(600, 1000, x, y)), "xdotool could not click.");
 

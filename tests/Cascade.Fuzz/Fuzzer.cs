@@ -20,6 +20,12 @@ public sealed record FuzzSettings
     /// <summary>Called after each frame of play with the host and the frame's number, to look closer at a replay.</summary>
     public Action<GameHost, int>? AfterFrame { get; init; }
 
+    /// <summary>How the frames of every attempt are paced; null: each seed's own (<see cref="FrameSteps.PacingOf"/>).</summary>
+    public Pacing? Pacing { get; init; }
+
+    /// <summary>Whether the hands hurry half the finales with a key soon after they begin.</summary>
+    public bool HurryFinales { get; init; } = true;
+
     /// <summary>Each attempt with a fault writes its replay file here, as LEVEL-SEED-PACE.replay; null: none are written.</summary>
     public string? ReplayFolder { get; init; }
 }
@@ -54,14 +60,15 @@ public static class Fuzzer
 /// </summary>
 internal sealed class Attempt(AttemptId id, FuzzSettings settings)
 {
-    private const float FrameSeconds = 1f / 60;
-
     private readonly List<Fault> faults = new();
+    private readonly FrameSteps steps = new(id.Seed, settings.Pacing ?? FrameSteps.PacingOf(id.Seed));
     private readonly List<string>? inputLog = settings.KeepInputLog ? new() : null;
     private GameHost host = null!;
     private Hands? hands;
     private int frame;
     private LoggedFaults log = null!;
+    private double played;
+    private float frameSeconds = FrameSteps.Even;
     private bool leftMap;
     private bool sawWin;
     private HeldState held = null!;
@@ -94,7 +101,7 @@ internal sealed class Attempt(AttemptId id, FuzzSettings settings)
         using (host)
         {
             log = new LoggedFaults(host);
-            held = new HeldState(settings.StuckSeconds, FrameSeconds);
+            held = new HeldState(settings.StuckSeconds, FrameSteps.Even);
             if (settings.ReplayFolder != null)
             {
                 recorder = AttemptRecorder.Attach(host, r => replay = r);
@@ -105,14 +112,15 @@ internal sealed class Attempt(AttemptId id, FuzzSettings settings)
                 return Result(AttemptEnd.Fault);
             }
 
-            hands = new Hands(host, id.Seed, id.Pace, inputLog);
-            var frames = (int)Math.Ceiling(settings.GameSeconds / FrameSeconds);
-            for (var i = 0; i < frames && fatalFaults == 0; i++)
+            hands = new Hands(host, id.Seed, id.Pace, inputLog, settings.HurryFinales);
+            while (played < settings.GameSeconds - 1e-6 && fatalFaults == 0)
             {
                 if (!Guard(() =>
                 {
                     hands.Step(frame);
-                    host.Frame();
+                    frameSeconds = steps.Next();
+                    played += FrameSteps.GameSeconds(frameSeconds);
+                    host.Step(frameSeconds);
                     frame++;
                     return true;
                 }))
@@ -147,7 +155,7 @@ internal sealed class Attempt(AttemptId id, FuzzSettings settings)
     }
 
     private AttemptResult Result(AttemptEnd end) =>
-        new(id, end, hands?.Inputs ?? 0, hands?.Events ?? 0, frame, frame * FrameSeconds, faults, inputLog ?? []) { ReplayFile = replayFile };
+        new(id, end, hands?.Inputs ?? 0, hands?.Events ?? 0, frame, (float)played, faults, inputLog ?? []) { ReplayFile = replayFile };
 
     /// <summary>An attempt with a fault leaves its replay beside the report.</summary>
     private void WriteReplay()
@@ -279,20 +287,32 @@ internal sealed class Attempt(AttemptId id, FuzzSettings settings)
     /// <summary>A state held too long: any but the map, the pause and a board at rest waiting for a move.</summary>
     private void CheckHeld(LevelManager level, GameState status)
     {
-        if (held.Step(level, status) is { } state)
+        if (held.Step(level, status, FrameSteps.GameSeconds(frameSeconds)) is { } state)
         {
             var shown = string.Join(", ", host.Scene.FindAll<Button>().Where(b => b.Owner.ActiveInHierarchy).Select(b => b.Owner.Name));
-            Fail($"stuck: {state} for over {settings.StuckSeconds:0} s", $"{state} since frame {frame - held.Frames}; buttons shown: {shown}", level.DescribeBoard());
+            Fail($"stuck: {state} for over {settings.StuckSeconds:0} s", string.Create(CultureInfo.InvariantCulture, $"{state} for {held.Seconds:0.0} s since frame {frame - held.Frames}, frames paced {steps.Pacing}; buttons shown: {shown}"), level.DescribeBoard());
         }
     }
 
     /// <summary>An exception the game caught and logged is a fault too.</summary>
     private void CheckLog()
     {
-        if (log.Next(line => inputLog?.Add(string.Create(CultureInfo.InvariantCulture, $"{frame,6} log: {line}"))) is { } logged)
+        if (log.Next(Read) is { } logged)
         {
             var first = LoggedFaults.FirstLine(logged);
             Fail("logged: " + FaultText.Mask(first), first, logged);
+        }
+    }
+
+    private void Read(string line)
+    {
+        inputLog?.Add(string.Create(CultureInfo.InvariantCulture, $"{frame,6} log: {line}"));
+
+        // The finale got past lines that should not have been left: it ends, but something left them.
+        if (line.StartsWith("warning: ", StringComparison.Ordinal) && line.Contains("at the end of the bonus", StringComparison.Ordinal))
+        {
+            var first = LoggedFaults.FirstLine(line);
+            Note("logged: " + FaultText.Mask(first), first, line);
         }
     }
 

@@ -24,9 +24,12 @@ internal sealed class Hands
     private (Square From, Square To, int Move)? lastHint;
     private int hintRepeats;
     private int frame;
+    private readonly bool hurryFinales;
+    private bool inFinale;
 
-    public Hands(GameHost host, int seed, Pace pace, List<string>? log)
+    public Hands(GameHost host, int seed, Pace pace, List<string>? log, bool hurryFinales = true)
     {
+        this.hurryFinales = hurryFinales;
         this.host = host;
         this.log = log;
 
@@ -76,6 +79,11 @@ internal sealed class Hands
             }
         }
 
+        if (hurryFinales)
+        {
+            Finale();
+        }
+
         // Uneven gaps around the pace's mean.
         due += perFrame * 2 * random.NextDouble();
         while (due >= 1)
@@ -88,6 +96,30 @@ internal sealed class Hands
                 running.Add((steps, wait));
             }
         }
+    }
+
+    // Half the finales are hurried by a key soon after they begin, as a player who has seen enough does.
+    private void Finale()
+    {
+        var now = LevelManager.THIS.GameStatus == GameState.PreWinAnimations;
+        if (now && !inFinale && random.Next(2) == 0)
+        {
+            var steps = Hurry().GetEnumerator();
+            if (Advance(steps) is { } wait)
+            {
+                running.Add((steps, wait));
+            }
+        }
+
+        inFinale = now;
+    }
+
+    private IEnumerable<int> Hurry()
+    {
+        yield return random.Next(1, 31);
+        Send("key down Space", () => host.Input.KeyPress(Key.Space));
+        yield return 1;
+        Send("key up Space", () => host.Input.KeyRelease(Key.Space));
     }
 
     /// <summary>Runs the steps due now; the frames to wait for the next, or null when done.</summary>

@@ -58,8 +58,14 @@ public sealed class HeldState(float stuckSeconds, float frameSeconds)
     /// <summary>Frames the state now watched has been held.</summary>
     public int Frames { get; private set; }
 
+    /// <summary>Game seconds the state now watched has been held.</summary>
+    public double Seconds { get; private set; }
+
     /// <summary>Called once a frame; the state's name once it has been held for longer than the limit, else null.</summary>
-    public string? Step(LevelManager level, GameState status)
+    public string? Step(LevelManager level, GameState status) => Step(level, status, frameSeconds);
+
+    /// <summary>As <see cref="Step(LevelManager, GameState)"/>, for a frame that brought <paramref name="seconds"/> of game time.</summary>
+    public string? Step(LevelManager level, GameState status, float seconds)
     {
         ArgumentNullException.ThrowIfNull(level);
         var now = status switch
@@ -72,10 +78,18 @@ public sealed class HeldState(float stuckSeconds, float frameSeconds)
         {
             state = now;
             Frames = 0;
+            Seconds = 0;
             return null;
         }
 
-        return now != null && ++Frames * frameSeconds > stuckSeconds ? now : null;
+        if (now == null)
+        {
+            return null;
+        }
+
+        Frames++;
+        Seconds += seconds;
+        return Seconds > stuckSeconds ? now : null;
     }
 }
 

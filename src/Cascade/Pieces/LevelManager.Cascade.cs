@@ -228,9 +228,13 @@ public sealed partial class LevelManager
 
             yield return new WaitForSeconds(0.2f);
             GenerateNewItems(true);
-            StartTask(RegenMatches(true));
+
+            // While the refill re-colours, line searches see only new pieces: the look below waits for
+            // it, or a line of pieces already there goes unseen and outlives the cascade. Falls mostly
+            // outlast the re-colouring, but the bonus waits for no fall and a long frame ends the poll at once.
+            var recolour = StartTask(RegenMatches(true));
             yield return Poll;
-            while (!IsAllItemsFallDown())
+            while (!IsAllItemsFallDown() || !recolour.IsDone)
             {
                 yield return Poll;
             }
@@ -251,14 +255,6 @@ public sealed partial class LevelManager
             if (destroyAnyway.Count > 0)
             {
                 nearEmptySquareDetected = true;
-            }
-
-            // While the refill's recolouring runs, a line search sees new pieces only. Long frames (a slow
-            // machine, a hurried finale) can bring this look forward into it; a line of old pieces that fell
-            // would then stand on a still board, and the bonus would wait for it for ever.
-            while (onlyFalling)
-            {
-                yield return WaitForFixedStep.Instance;
             }
 
             if (GetMatches(FindSeparating.NONE, 3).Count == 0 && !nearEmptySquareDetected)

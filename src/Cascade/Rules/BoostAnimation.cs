@@ -42,7 +42,9 @@ public sealed class BoostAnimation : Behaviour
     public void OnFinished(BoostType type)
     {
         var lm = LevelManager.THIS;
-        if (square != null)
+
+        // The level may have been left while the effect played: a hidden board is not touched.
+        if (square is { Owner.ActiveInHierarchy: true })
         {
             switch (type)
             {

@@ -72,8 +72,13 @@ public sealed partial class LevelManager
         }
 
         yield return new WaitForSeconds(1f);
-        while (dragBlocked || GetMatches(FindSeparating.NONE, 3).Count > 0)
+        for (var restarts = 0; dragBlocked || GetMatches(FindSeparating.NONE, 3).Count > 0;)
         {
+            if (!dragBlocked && !RestartForStandingLines(restarts++))
+            {
+                break;
+            }
+
             yield return new WaitForSeconds(0.2f);
         }
 
@@ -90,6 +95,26 @@ public sealed partial class LevelManager
         ShowOnCanvas("PreCompleteBanner", false);
         ShowOnCanvas("SkipHint", false);
         gameStatus = GameState.Win;
+    }
+
+    /// <summary>Cascades the bonus starts for lines left standing on a free board before it ends without them.</summary>
+    public const int MaxStandingLineRestarts = 3;
+
+    // Lines on a free board: no cascade runs (each holds the board to its end) and none is coming, so
+    // waiting would never end. One started now takes exactly the lines the wait sees; if lines still
+    // stand after a few, the finale goes on with them rather than hang. Either way the log says so.
+    private bool RestartForStandingLines(int restarts)
+    {
+        if (restarts >= MaxStandingLineRestarts)
+        {
+            Log.Warn($"Lines still stand after {restarts} cascades at the end of the bonus; the level ends with them.\n{DescribeBoard()}");
+            return false;
+        }
+
+        Log.Warn($"Lines stand on a free board at the end of the bonus; a cascade is started for them.\n{DescribeBoard()}");
+        dragBlocked = true;
+        FindMatches();
+        return true;
     }
 
     /// <summary>Time scale of a finale the player asked to hurry: the same bonus, played faster.</summary>

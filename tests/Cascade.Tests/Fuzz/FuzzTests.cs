@@ -60,13 +60,13 @@ public sealed class FuzzTests
     {
         var folder = Directory.CreateTempSubdirectory("cascade-fuzz-").FullName;
 
-        // Each attempt is stopped as its level ends (or at 50 s), so each leaves its replay; the hands'
-        // paces go up to several events a frame.
+        // Each attempt is stopped as its level ends (or at 50 s of play), so each leaves its replay; the
+        // hands' paces go up to several events a frame, and the frames are paced as each seed's are.
         var settings = new FuzzSettings
         {
             GameSeconds = 60,
             ReplayFolder = folder,
-            AfterFrame = (_, frame) => Assert.False(frame == 3000 || LevelManager.THIS.GameStatus is GameState.Win or GameState.GameOver),
+            AfterFrame = (host, _) => Assert.False(host.Engine.Clock.UnscaledTimePrecise >= 50 || LevelManager.THIS.GameStatus is GameState.Win or GameState.GameOver),
         };
         var ids = Fuzzer.ShippedLevels().SelectMany(level => Enum.GetValues<Pace>().Select(pace => new AttemptId(level, 500 + (level * 10) + (int)pace, pace))).ToList();
         var report = FuzzRun.Run(ids, threads: Math.Clamp(Environment.ProcessorCount / 2, 1, 8), settings);

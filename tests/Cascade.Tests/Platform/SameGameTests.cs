@@ -40,7 +40,9 @@ public sealed class SameGameTests
         OnFreshThreads(ids.Length, i =>
         {
             var trace = new FrameHash();
-            var result = Fuzzer.RunAttempt(ids[i], new FuzzSettings { GameSeconds = FuzzSeconds, AfterFrame = (_, _) => trace.Add(LevelManager.THIS) });
+            // The hands and frames the table was recorded with.
+            var settings = new FuzzSettings { GameSeconds = FuzzSeconds, Pacing = Pacing.Even, HurryFinales = false, AfterFrame = (_, _) => trace.Add(LevelManager.THIS) };
+            var result = Fuzzer.RunAttempt(ids[i], settings);
             lines[i] = string.Create(CultureInfo.InvariantCulture, $"{ids[i]} {result.End} {result.Frames} {result.Inputs} {result.Events} {result.Faults.Count} {trace.Value:x16}");
         });
         Compare("fuzz-attempts.txt", lines);

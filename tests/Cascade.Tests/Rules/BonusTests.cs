@@ -139,6 +139,75 @@ public sealed class BonusTests
         return frames;
     }
 
+    // The stripe clears row 1: the red above it drops onto the two below, a line of pieces that
+    // were all on the board already, which only the cascade's look after its refill can find.
+    private const string ClosingLine = """
+        R G B
+        Y- P G
+        R B P
+        R G B
+        """;
+
+    // Frames as the window steps them: 60 a second while things move, 20 a second when it idles,
+    // and a stall of a tenth of a second (the engine's longest frame).
+    [Theory]
+    [InlineData(1f / 60, false)]
+    [InlineData(1f / 60, true)]
+    [InlineData(0.05f, true)]
+    [InlineData(0.1f, false)]
+    public void A_line_the_bonus_closes_up_is_cleared_and_the_finale_ends(float frameSeconds, bool hurried)
+    {
+        using var game = Won(LIMIT.MOVES, 0, ClosingLine);
+        if (hurried)
+        {
+            game.Host.Input.Tap(Key.Space);
+        }
+
+        for (var t = 0f; t < 60f && game.Level.GameStatus != GameState.Win; t += frameSeconds)
+        {
+            game.Host.Step(frameSeconds);
+        }
+
+        Assert.True(game.Level.GameStatus == GameState.Win, "The finale did not end:\n" + game.Picture);
+        Assert.Empty(game.Level.GetMatches(FindSeparating.NONE, 3));
+
+        // Cleared by the burst's own cascade, not by the bonus's last resort.
+        Assert.DoesNotContain(game.Host.LogLines, l => l.StartsWith("warning:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Lines_left_on_a_free_board_at_the_end_of_the_bonus_get_a_cascade_and_a_warning()
+    {
+        using var game = Won(LIMIT.MOVES, 0, "R R R / G B Y / B Y G");
+
+        RunUntilWin(game);
+        Assert.Empty(game.Level.GetMatches(FindSeparating.NONE, 3));
+        Assert.Single(game.Host.LogLines, l => l.StartsWith("warning: Lines stand on a free board", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Lines_that_outlive_every_cascade_the_bonus_starts_do_not_hold_the_finale_for_ever()
+    {
+        using var game = Won(LIMIT.MOVES, 0, "R G B / G B Y / B Y G");
+        var level = game.Level;
+
+        // Whatever the cascades take, the top row is red again as soon as the board is free.
+        Assert.True(game.Host.RunUntil(
+            () =>
+            {
+                if (!level.DragBlocked && Enumerable.Range(0, 3).Select(c => game.Piece(c, 0)).ToList() is var row && row.TrueForAll(p => p is { destroying: false }))
+                {
+                    row.ForEach(p => BoardGame.Dress(p!, 0, ItemsTypes.NONE));
+                }
+
+                return level.GameStatus == GameState.Win;
+            },
+            120f));
+        var warnings = game.Host.LogLines.Where(l => l.StartsWith("warning: Lines", StringComparison.Ordinal)).ToList();
+        Assert.Equal(LevelManager.MaxStandingLineRestarts + 1, warnings.Count);
+        Assert.StartsWith("warning: Lines still stand after 3 cascades", warnings[^1], StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_timed_level_converts_eight_pieces_and_keeps_its_seconds()
     {

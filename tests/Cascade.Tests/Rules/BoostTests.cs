@@ -209,6 +209,27 @@ public sealed class BoostTests
         Assert.Empty(level.GetMatches(FindSeparating.NONE, 3));
     }
 
+    [Theory]
+    [InlineData(BoostType.Bomb)]
+    [InlineData(BoostType.Random_color)]
+    public void A_boost_effect_ending_as_the_level_is_left_leaves_the_hidden_board_alone(BoostType type)
+    {
+        using var game = Playing();
+        var level = game.Level;
+        var pieces = level.PiecesOnBoard();
+        Button(game, type).ActivateBoost();
+        Tap(game, game.Piece(2, 2)!);
+        var effect = Assert.Single(game.Host.Scene.FindAll<BoostAnimation>());
+
+        // The map is shown in the frame the effect's animation ends: the board is hidden, its pieces not yet gone.
+        level.gameStatus = GameState.Map;
+        effect.OnFinished(type);
+        game.RunSeconds(0.5f);
+
+        Assert.All(pieces, p => Assert.False(p.destroying));
+        Assert.Equal(GameState.Map, level.GameStatus);
+    }
+
     [Fact]
     public void The_effect_tints_its_firework_with_the_tapped_piece_colour()
     {
