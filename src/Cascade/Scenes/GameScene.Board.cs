@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cascade.Platform;
+using Cascade.UI;
 
 namespace Cascade.Scenes;
 
@@ -107,16 +108,19 @@ public static class BoardContent
             root.DrawOrder = 3;
             root.AddComponent<ItemAnimEvents>();
             root.AddComponent(new Animator(ExplosionController));
+            root.AddComponent<CalmMotion>().MaxAlpha = 0.4f;
         });
         t.Register("Prefabs/Effects/Firework", root =>
         {
             root.AddComponent<ParticleEffect>().Style = "firework";
             root.DrawOrder = 4;
+            root.AddComponent<CalmMotion>().SparkReach = 0.5f;
         });
         t.Register("Prefabs/Effects/Replace", root =>
         {
             root.AddComponent<ParticleEffect>().Style = "replace";
             root.DrawOrder = 4;
+            root.AddComponent<CalmMotion>().SparkReach = 0.5f;
         });
         t.Register("Prefabs/Effects/Stripes", root =>
         {
@@ -124,6 +128,9 @@ public static class BoardContent
             var sprite = Picture(root, "effect/stripe", 1f);
             sprite.Size = new Vector2(9 * 1.2f * GameScene.BoardScale, 1.2f * GameScene.BoardScale);
             root.DrawOrder = 4;
+            var calm = root.AddComponent<CalmMotion>();
+            calm.Thickness = 0.4f;
+            calm.MaxAlpha = 0.45f;
         });
     }
 

@@ -164,6 +164,7 @@ public static partial class GameScene
 
             // Each star pops into its slot when it is shown, also while the game is paused.
             star.AddComponent(new Animator(StarPopController) { UpdateMode = AnimatorUpdateMode.Unscaled });
+            Calm(star, popSpeed: 2f).Upright = true;
         }
     }
 
@@ -564,6 +565,7 @@ public static partial class GameScene
         if (canvas.Find("PreCompleteBanner") is { } banner)
         {
             banner.AddComponent(new Animator(BannerController));
+            Calm(banner, popSpeed: 1f);
         }
     }
 
@@ -573,7 +575,17 @@ public static partial class GameScene
         o.SetActive(false);
         o.AddComponent<AnimationManager>().PlayOnEnable = false;
         o.AddComponent(new Animator(PopController));
+        Calm(o, popSpeed: 2f);
         return o;
+    }
+
+    /// <summary>With reduced motion a pop does not swell past its size, and runs quicker when nothing waits on it.</summary>
+    private static CalmMotion Calm(SceneObject o, float popSpeed)
+    {
+        var calm = o.AddComponent<CalmMotion>();
+        calm.MaxScale = 1f;
+        calm.PopSpeed = popSpeed;
+        return calm;
     }
 
     /// <summary>The level view's top bar: the limit, the score, the goal and the pause button.</summary>
