@@ -77,6 +77,7 @@ public static partial class GameScene
         AddMenuPlay(global);
         AddPause(global);
         AddSettings(global);
+        AddOptions(global);
         AddComplete(global);
         AddFailed(global);
         AddOutOfMoves(global);
@@ -236,10 +237,11 @@ public static partial class GameScene
 
     private static void AddPause(SceneObject global)
     {
-        var (root, panel, menu) = Window(global, "MenuPause", "Paused", new Vector2(560, 680));
-        Switch(panel, "Sound", "Sound", new Vector2(-100, 110), () => menu, music: false);
-        Switch(panel, "Music", "Music", new Vector2(100, 110), () => menu, music: true);
-        UiBuild.Button(panel, "Play", "ui/button/green", new Vector2(0, -80), new Vector2(320, 100), "Resume", menu.Play);
+        var (root, panel, menu) = Window(global, "MenuPause", "Paused", new Vector2(560, 780));
+        Switch(panel, "Sound", "Sound", new Vector2(-100, 160), () => menu, music: false);
+        Switch(panel, "Music", "Music", new Vector2(100, 160), () => menu, music: true);
+        UiBuild.Button(panel, "Play", "ui/button/green", new Vector2(0, -30), new Vector2(320, 100), "Resume", menu.Play);
+        OptionsButton(panel, global, new Vector2(0, -145));
 
         // Leaving loses the life the level took: the player is asked first.
         var confirm = new SceneObject("Confirm", root, active: false);
@@ -249,17 +251,67 @@ public static partial class GameScene
         Text(ask, "Cost", "You lose the life it took.", new Vector2(0, 50), new Vector2(480, 50), 32);
         UiBuild.Button(ask, "Leave", "ui/button/red", new Vector2(-120, -100), new Vector2(220, 90), "Leave", menu.BackToMap);
         UiBuild.Button(ask, "Stay", "ui/button/green", new Vector2(120, -100), new Vector2(220, 90), "Stay", () => confirm.SetActive(false));
-        UiBuild.Button(panel, "Leave", "ui/button/red", new Vector2(0, -210), new Vector2(320, 90), "Leave level", () => confirm.SetActive(true));
+        UiBuild.Button(panel, "Leave", "ui/button/red", new Vector2(0, -260), new Vector2(320, 90), "Leave level", () => confirm.SetActive(true));
     }
+
+    /// <summary>The button that opens the options over the window it is on.</summary>
+    private static void OptionsButton(SceneObject panel, SceneObject global, Vector2 at) =>
+        UiBuild.Button(panel, "Options", "ui/button/blue", at, new Vector2(300, 90), "Options", () =>
+        {
+            panel.Engine.Audio.PlayEffect("click");
+            global.Find(OptionsWindow.WindowName)?.SetActive(true);
+        });
 
     private static void AddSettings(SceneObject global)
     {
-        var (_, panel, menu) = Window(global, "Settings", "Settings", new Vector2(560, 640));
-        Switch(panel, "Sound", "Sound", new Vector2(-100, 90), () => menu, music: false);
-        Switch(panel, "Music", "Music", new Vector2(100, 90), () => menu, music: true);
-        UiBuild.Button(panel, "Help", "ui/button/blue", new Vector2(0, -100), new Vector2(300, 100), "How to play", menu.Info);
-        UiBuild.Button(panel, "Boosts", "ui/button/blue", new Vector2(0, -220), new Vector2(300, 90), "Boosts", menu.ShowInfo);
+        var (_, panel, menu) = Window(global, "Settings", "Settings", new Vector2(560, 740));
+        Switch(panel, "Sound", "Sound", new Vector2(-100, 140), () => menu, music: false);
+        Switch(panel, "Music", "Music", new Vector2(100, 140), () => menu, music: true);
+        UiBuild.Button(panel, "Help", "ui/button/blue", new Vector2(0, -50), new Vector2(300, 100), "How to play", menu.Info);
+        UiBuild.Button(panel, "Boosts", "ui/button/blue", new Vector2(0, -165), new Vector2(300, 90), "Boosts", menu.ShowInfo);
+        OptionsButton(panel, global, new Vector2(0, -270));
         CloseButton(panel, menu);
+    }
+
+    /// <summary>The player's options: one row each, its value on the button that changes it.</summary>
+    private static void AddOptions(SceneObject global)
+    {
+        var (root, panel, _) = Window(global, OptionsWindow.WindowName, "Options", new Vector2(640, 940));
+        var options = root.AddComponent<OptionsWindow>();
+        const float captionX = -155f;
+        const float valueX = 120f;
+
+        Label Row(string name, string caption, float y, Action press)
+        {
+            Text(panel, name + "Caption", caption, new Vector2(captionX, y), new Vector2(260, 56), 34).Align = TextAlign.Left;
+            var button = UiBuild.Button(panel, name, "ui/button/blue", new Vector2(valueX, y), new Vector2(270, 84), " ", press);
+            return button.Owner.FindRequired("Text").GetRequiredComponent<Label>();
+        }
+
+        Slider Level(string name, string caption, float y)
+        {
+            Text(panel, name + "Caption", caption, new Vector2(captionX, y + 44), new Vector2(260, 50), 34).Align = TextAlign.Left;
+            var slider = new SceneObject(name, panel) { LocalPosition = new Vector3(-40, y - 12, 0) }.AddComponent<Slider>();
+            var track = UiBuild.Button(slider.Owner, "Track", "", Vector2.Zero, new Vector2(380, 64), "", () => { });
+            track.Owner.GetRequiredComponent<Image>().Tint = Color.Clear;
+            Picture(slider.Owner, "Groove", "", Vector2.Zero, new Vector2(380, 18), Palette.Night.WithAlpha(0.85f));
+            var fill = Picture(slider.Owner, "Fill", "ui/bar/score", Vector2.Zero, new Vector2(380, 18)).GetRequiredComponent<Image>();
+            fill.Fill = FillMethod.Horizontal;
+            slider.knob = Picture(slider.Owner, "Knob", "ui/star/lit", Vector2.Zero, new Vector2(54, 54));
+            slider.valueLabel = Text(panel, name + "Value", "", new Vector2(235, y - 12), new Vector2(120, 50), 34, Palette.Gold);
+            slider.valueLabel.Align = TextAlign.Right;
+            slider.track = track;
+            slider.fill = fill;
+            return slider;
+        }
+
+        options.hint = Row("Hint", "Hint", 300, options.StepHint);
+        options.motion = Row("Motion", "Motion", 195, options.ToggleMotion);
+        options.colours = Row("Colours", "Colours", 90, options.ToggleColours);
+        options.effects = Level("Effects", "Effects volume", -40);
+        options.music = Level("MusicLevel", "Music volume", -175);
+        options.fullscreen = Row("Fullscreen", "Full screen", -300, options.ToggleFullscreen);
+        UiBuild.Button(panel, "Close", "ui/button/red", new Vector2(280, 430), new Vector2(76, 76), "X", options.Close);
     }
 
     private static void AddComplete(SceneObject global)
