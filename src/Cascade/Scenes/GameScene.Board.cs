@@ -28,6 +28,7 @@ public static partial class GameScene
         controller.star2 = 2000;
         controller.star3 = 3000;
         controller.scoresColors = (Color[])BoardContent.ScoreColors.Clone();
+        controller.Owner.AddComponent<EffectColours>();
         controller.FillExplPool();
     }
 }
@@ -93,6 +94,13 @@ public static class BoardContent
     [
         Color.FromHex("#e8403a"), Color.FromHex("#f5c518"), Color.FromHex("#3fbf4f"),
         Color.FromHex("#3a7be8"), Color.FromHex("#a24ee0"), Color.FromHex("#f08a24"),
+    ];
+
+    /// <summary>The effect colours beside the pieces of the red-green set.</summary>
+    public static readonly Color[] RedGreenScoreColors =
+    [
+        Color.FromHex("#c0566c"), Color.FromHex("#ffe63c"), Color.FromHex("#86f2ee"),
+        Color.FromHex("#4a6af0"), Color.FromHex("#b68cff"), Color.FromHex("#e07a20"),
     ];
 
     private static readonly AnimatorController ExplosionController = BuildExplosionController();
@@ -279,5 +287,27 @@ public static class BoardContent
         c.AddTransition("idle", "package_idle").WhenBool("package_idle", true);
         c.AddTransition("package_idle", "idle").WhenBool("package_idle", false);
         return c;
+    }
+}
+
+/// <summary>Keeps the bursts and floating points in the colours of the pieces' set.</summary>
+internal sealed class EffectColours : Behaviour
+{
+    protected override void OnEnable()
+    {
+        var options = Progress.GameOptions.Of(Owner.Engine);
+        options.Changed += Follow;
+        Follow();
+    }
+
+    protected override void OnDisable() => Progress.GameOptions.Of(Owner.Engine).Changed -= Follow;
+
+    private void Follow()
+    {
+        if (Owner.GetComponent<LevelManager>() is { } level)
+        {
+            var set = Progress.GameOptions.Of(Owner.Engine).Colours == Progress.ColourSet.RedGreen ? BoardContent.RedGreenScoreColors : BoardContent.ScoreColors;
+            level.scoresColors = (Color[])set.Clone();
+        }
     }
 }

@@ -276,7 +276,7 @@ public static partial class GameScene
     /// <summary>The player's options: one row each, its value on the button that changes it.</summary>
     private static void AddOptions(SceneObject global)
     {
-        var (root, panel, _) = Window(global, OptionsWindow.WindowName, "Options", new Vector2(640, 940));
+        var (root, panel, _) = Window(global, OptionsWindow.WindowName, "Options", new Vector2(640, 860));
         var options = root.AddComponent<OptionsWindow>();
         const float captionX = -155f;
         const float valueX = 120f;
@@ -305,13 +305,13 @@ public static partial class GameScene
             return slider;
         }
 
-        options.hint = Row("Hint", "Hint", 300, options.StepHint);
-        options.motion = Row("Motion", "Motion", 195, options.ToggleMotion);
-        options.colours = Row("Colours", "Colours", 90, options.ToggleColours);
-        options.effects = Level("Effects", "Effects volume", -40);
-        options.music = Level("MusicLevel", "Music volume", -175);
-        options.fullscreen = Row("Fullscreen", "Full screen", -300, options.ToggleFullscreen);
-        UiBuild.Button(panel, "Close", "ui/button/red", new Vector2(280, 430), new Vector2(76, 76), "X", options.Close);
+        options.hint = Row("Hint", "Hint", 250, options.StepHint);
+        options.motion = Row("Motion", "Motion", 145, options.ToggleMotion);
+        options.colours = Row("Colours", "Colours", 40, options.ToggleColours);
+        options.effects = Level("Effects", "Effects volume", -85);
+        options.music = Level("MusicLevel", "Music volume", -215);
+        options.fullscreen = Row("Fullscreen", "Full screen", -335, options.ToggleFullscreen);
+        UiBuild.Button(panel, "Close", "ui/button/red", new Vector2(280, 390), new Vector2(76, 76), "X", options.Close);
     }
 
     private static void AddComplete(SceneObject global)
@@ -648,23 +648,24 @@ public static partial class GameScene
 
         Picture(hud, "LimitIcon", "icon/limit/moves", new Vector2(-305, 598), new Vector2(60, 60)).AddComponent<MovesLabel>().sprites = ["icon/limit/moves", "icon/limit/time"];
         Counter(hud, "Limit", new Vector2(-220, 598), new Vector2(110, 70), 60);
-        Text(hud, "ScoreCaption", "Score", new Vector2(-30, 620), new Vector2(180, 34), 26);
-        Counter(hud, "Score", new Vector2(-30, 585), new Vector2(200, 50), 44, Palette.Gold);
+        // Sized to be read from a sofa: on a 1280x720 screen the canvas is drawn at little over half its size.
+        Text(hud, "ScoreCaption", "Score", new Vector2(-30, 622), new Vector2(180, 36), 30);
+        Counter(hud, "Score", new Vector2(-30, 579), new Vector2(230, 60), 56, Palette.Gold);
 
         // The goal: ingredients or colours to collect, blocks to clear, or a score to reach.
         var ingr = new SceneObject("Ingredients", hud, active: false) { LocalPosition = new Vector3(175, 598, 0) };
         for (var k = 1; k <= 2; k++)
         {
             var slot = Picture(ingr, "Ingr" + k.ToString(CultureInfo.InvariantCulture), "", Vector2.Zero, new Vector2(60, 60));
-            Counter(slot, "TargetIngr" + k.ToString(CultureInfo.InvariantCulture), new Vector2(0, -42), new Vector2(90, 34), 30);
+            Counter(slot, "TargetIngr" + k.ToString(CultureInfo.InvariantCulture), new Vector2(0, -44), new Vector2(100, 44), 40);
         }
 
         var blocks = Picture(hud, "Blocks", "block/single", new Vector2(175, 598), new Vector2(60, 60));
         blocks.SetActive(false);
-        Counter(blocks, "TargetBlocks", new Vector2(0, -42), new Vector2(90, 34), 30);
+        Counter(blocks, "TargetBlocks", new Vector2(0, -44), new Vector2(100, 44), 40);
         var score = new SceneObject("ScoreTarget", hud, active: false) { LocalPosition = new Vector3(175, 598, 0) };
-        Text(score, "Caption", "Target", new Vector2(0, 22), new Vector2(150, 34), 26);
-        Counter(score, "TargetScore", new Vector2(0, -16), new Vector2(150, 44), 36, Palette.Gold);
+        Text(score, "Caption", "Target", new Vector2(0, 24), new Vector2(150, 36), 30);
+        Counter(score, "TargetScore", new Vector2(0, -18), new Vector2(170, 52), 46, Palette.Gold);
         controller.ingrObject = ingr;
         controller.blocksObject = blocks;
         controller.scoreTargetObject = score;
