@@ -237,11 +237,12 @@ public static partial class GameScene
 
     private static void AddPause(SceneObject global)
     {
-        var (root, panel, menu) = Window(global, "MenuPause", "Paused", new Vector2(560, 780));
-        Switch(panel, "Sound", "Sound", new Vector2(-100, 160), () => menu, music: false);
-        Switch(panel, "Music", "Music", new Vector2(100, 160), () => menu, music: true);
-        UiBuild.Button(panel, "Play", "ui/button/green", new Vector2(0, -30), new Vector2(320, 100), "Resume", menu.Play);
-        OptionsButton(panel, global, new Vector2(0, -145));
+        // The options sit under the rest, which keeps its place.
+        var (root, panel, menu) = Window(global, "MenuPause", "Paused", new Vector2(560, 800));
+        Switch(panel, "Sound", "Sound", new Vector2(-100, 110), () => menu, music: false);
+        Switch(panel, "Music", "Music", new Vector2(100, 110), () => menu, music: true);
+        UiBuild.Button(panel, "Play", "ui/button/green", new Vector2(0, -80), new Vector2(320, 100), "Resume", menu.Play);
+        OptionsButton(panel, global, new Vector2(0, -320));
 
         // Leaving loses the life the level took: the player is asked first.
         var confirm = new SceneObject("Confirm", root, active: false);
@@ -251,7 +252,7 @@ public static partial class GameScene
         Text(ask, "Cost", "You lose the life it took.", new Vector2(0, 50), new Vector2(480, 50), 32);
         UiBuild.Button(ask, "Leave", "ui/button/red", new Vector2(-120, -100), new Vector2(220, 90), "Leave", menu.BackToMap);
         UiBuild.Button(ask, "Stay", "ui/button/green", new Vector2(120, -100), new Vector2(220, 90), "Stay", () => confirm.SetActive(false));
-        UiBuild.Button(panel, "Leave", "ui/button/red", new Vector2(0, -260), new Vector2(320, 90), "Leave level", () => confirm.SetActive(true));
+        UiBuild.Button(panel, "Leave", "ui/button/red", new Vector2(0, -210), new Vector2(320, 90), "Leave level", () => confirm.SetActive(true));
     }
 
     /// <summary>The button that opens the options over the window it is on.</summary>
@@ -264,12 +265,12 @@ public static partial class GameScene
 
     private static void AddSettings(SceneObject global)
     {
-        var (_, panel, menu) = Window(global, "Settings", "Settings", new Vector2(560, 740));
-        Switch(panel, "Sound", "Sound", new Vector2(-100, 140), () => menu, music: false);
-        Switch(panel, "Music", "Music", new Vector2(100, 140), () => menu, music: true);
-        UiBuild.Button(panel, "Help", "ui/button/blue", new Vector2(0, -50), new Vector2(300, 100), "How to play", menu.Info);
-        UiBuild.Button(panel, "Boosts", "ui/button/blue", new Vector2(0, -165), new Vector2(300, 90), "Boosts", menu.ShowInfo);
-        OptionsButton(panel, global, new Vector2(0, -270));
+        var (_, panel, menu) = Window(global, "Settings", "Settings", new Vector2(560, 760));
+        Switch(panel, "Sound", "Sound", new Vector2(-100, 90), () => menu, music: false);
+        Switch(panel, "Music", "Music", new Vector2(100, 90), () => menu, music: true);
+        UiBuild.Button(panel, "Help", "ui/button/blue", new Vector2(0, -100), new Vector2(300, 100), "How to play", menu.Info);
+        UiBuild.Button(panel, "Boosts", "ui/button/blue", new Vector2(0, -220), new Vector2(300, 90), "Boosts", menu.ShowInfo);
+        OptionsButton(panel, global, new Vector2(0, -320));
         CloseButton(panel, menu);
     }
 
