@@ -36,7 +36,8 @@ internal sealed class WindowMemory
         }
 
         var switchNow = options.Fullscreen != window.Fullscreen;
-        if (rememberSize && !window.Fullscreen && !switchNow)
+        // A minimised window has no size worth keeping.
+        if (rememberSize && !window.Fullscreen && !switchNow && !Raylib_cs.Raylib.IsWindowMinimized())
         {
             options.SetWindowSize(window.Width, window.Height);
         }

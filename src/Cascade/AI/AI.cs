@@ -439,6 +439,11 @@ public sealed partial class AI : Behaviour
                 Shown = (lm.moveID, moving, other);
             }
         }
+        else
+        {
+            // Hints turned off while one was framed: the frames go with the next search.
+            Shown = null;
+        }
 
         yield return null;
         StartTask(CheckPossibleCombines());

@@ -238,7 +238,7 @@ public static partial class GameScene
     private static void AddPause(SceneObject global)
     {
         // The options sit under the rest, which keeps its place.
-        var (root, panel, menu) = Window(global, "MenuPause", "Paused", new Vector2(560, 800));
+        var (root, panel, menu) = Window(global, "MenuPause", "Paused", new Vector2(560, 820));
         Switch(panel, "Sound", "Sound", new Vector2(-100, 110), () => menu, music: false);
         Switch(panel, "Music", "Music", new Vector2(100, 110), () => menu, music: true);
         UiBuild.Button(panel, "Play", "ui/button/green", new Vector2(0, -80), new Vector2(320, 100), "Resume", menu.Play);
@@ -265,7 +265,7 @@ public static partial class GameScene
 
     private static void AddSettings(SceneObject global)
     {
-        var (_, panel, menu) = Window(global, "Settings", "Settings", new Vector2(560, 760));
+        var (_, panel, menu) = Window(global, "Settings", "Settings", new Vector2(560, 820));
         Switch(panel, "Sound", "Sound", new Vector2(-100, 90), () => menu, music: false);
         Switch(panel, "Music", "Music", new Vector2(100, 90), () => menu, music: true);
         UiBuild.Button(panel, "Help", "ui/button/blue", new Vector2(0, -100), new Vector2(300, 100), "How to play", menu.Info);

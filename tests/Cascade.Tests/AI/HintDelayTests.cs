@@ -76,6 +76,14 @@ public sealed class HintDelayTests
             Assert.Null(Cascade.AI.THIS.Shown);
         }
 
+        // Turned off while a hint is framed: the frames go within a search.
+        using (var framed = Searching("R / R / Y / R", GameOptions.UsualHintSeconds))
+        {
+            Assert.True(framed.Host.RunUntil(() => framed.Level.hintMarks[0].ActiveSelf, 5f));
+            GameOptions.Of(framed.Host.Engine).SetHintSeconds(0);
+            Assert.True(framed.Host.RunUntil(() => !framed.Level.hintMarks[0].ActiveSelf, 3f));
+        }
+
         using var stuck = Searching("R Y G B / P O R Y / G B P O / R Y i1 B", 0);
         Assert.True(stuck.Host.RunUntil(() => stuck.Level.Regenerations > 0, 5f), stuck.Picture);
     }
