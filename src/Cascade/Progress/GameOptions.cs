@@ -139,15 +139,22 @@ public sealed class GameOptions
     /// <summary>Remembers the window's size; written only when it changed, flushed with the next save or at exit.</summary>
     public void SetWindowSize(int width, int height)
     {
-        var text = string.Create(CultureInfo.InvariantCulture, $"{width}x{height}");
-        if (width <= 0 || height <= 0 || text == WindowSize || store == null)
+        // Asked every frame: only a change makes a text.
+        if (width <= 0 || height <= 0 || (width, height) == keptSize || store == null)
         {
             return;
         }
 
-        WindowSize = text;
-        store.SetString(WindowKey, text);
+        keptSize = (width, height);
+        var text = string.Create(CultureInfo.InvariantCulture, $"{width}x{height}");
+        if (text != WindowSize)
+        {
+            WindowSize = text;
+            store.SetString(WindowKey, text);
+        }
     }
+
+    private (int, int) keptSize;
 
     private void Load(IKeyValueStore from, AudioSystem sound)
     {
