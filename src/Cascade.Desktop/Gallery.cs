@@ -241,6 +241,8 @@ internal sealed class Gallery(string folder)
             yield return step;
         }
 
+        // A level part-way along its slider, so the groove shows.
+        GameOptions.Of(Engine.Current).SetMusicVolume(60);
         var settings = global.FindRequired("Settings");
         settings.SetActive(true);
         var options = global.FindRequired(OptionsWindow.WindowName);
@@ -251,6 +253,7 @@ internal sealed class Gallery(string folder)
         }
 
         yield return "43-Options";
+        GameOptions.Of(Engine.Current).SetMusicVolume(100);
         options.SetActive(false);
         settings.SetActive(false);
 
@@ -392,6 +395,31 @@ internal sealed class Gallery(string folder)
             }
 
             yield return "39-beam-inside";
+        }
+
+        // The same beam with reduced motion: thinner and fainter, its burst of sparks smaller.
+        foreach (var step in Until(() => lm.GameStatus == GameState.Playing && !lm.DragBlocked, 10f))
+        {
+            yield return step;
+        }
+
+        if (lm.GetSquare(5, 0, false)?.item is { } another)
+        {
+            var options = GameOptions.Of(Engine.Current);
+            options.SetReducedMotion(true);
+            another.currentType = ItemsTypes.VERTICAL_STRIPPED;
+            another.debugType = ItemsTypes.VERTICAL_STRIPPED;
+            another.ShowPicture();
+            lm.DragBlocked = true;
+            another.DestroyItem(true, true);
+            lm.StartTask(lm.FindMatchDelay());
+            foreach (var step in Wait(0.45f))
+            {
+                yield return step;
+            }
+
+            yield return "39-beam-reduced-motion";
+            options.SetReducedMotion(false);
         }
     }
 
