@@ -388,14 +388,20 @@ public sealed partial class AI : Behaviour
             // Looked at every frame: a move made meanwhile ends this wait at once, so the search its
             // cascade starts is not turned away as a second hint.
             var until = GameTime.Time + options.HintSeconds - GameOptions.UsualHintSeconds;
-            while (GameTime.Time < until && tipID == lm.moveID)
+            while (GameTime.Time < until && tipID == lm.moveID && !lm.DragBlocked)
             {
                 yield return null;
             }
 
             if (tipID != lm.moveID || lm.DragBlocked || lm.gameStatus != GameState.Playing)
             {
-                // The cascade's end or the return to play starts the search again; a still board has no one else to.
+                // Busy with no move made (a swap undone, a boost at work): nothing else searches when it is
+                // still again, so this waits for that. A move's cascade, or the return to play, starts its own.
+                while (lm.DragBlocked && tipID == lm.moveID && lm.gameStatus == GameState.Playing)
+                {
+                    yield return null;
+                }
+
                 if (!lm.DragBlocked && lm.gameStatus == GameState.Playing)
                 {
                     StartTask(CheckPossibleCombines());

@@ -67,6 +67,20 @@ public sealed class HintDelayTests
     }
 
     [Fact]
+    public void A_board_busy_without_a_move_as_a_long_wait_ends_gets_its_hint_once_still_again()
+    {
+        // A swap tried and undone (or a boost at work) holds the board just as the wait runs out.
+        using var game = Searching("R / R / Y / R", 10);
+        game.RunSeconds(9.8f);
+        game.Level.DragBlocked = true;
+        game.RunSeconds(0.7f);
+        game.Level.DragBlocked = false;
+
+        var (first, _) = Nudges(game, 12f);
+        Assert.InRange(first, 9.9f, 10.2f);
+    }
+
+    [Fact]
     public void With_hints_off_nothing_is_nudged_or_framed_but_a_board_without_moves_is_still_regenerated()
     {
         using (var game = Searching("R / R / Y / R", 0))
