@@ -26,7 +26,16 @@ public sealed class OptionsWindow : Behaviour
 
     protected override void Awake()
     {
-        effects?.OnChange((v, final) => Options.SetEffectsVolume(v, final));
+        effects?.OnChange((v, final) =>
+        {
+            Options.SetEffectsVolume(v, final);
+
+            // The new level heard at once, once the slider comes to rest.
+            if (final)
+            {
+                Click();
+            }
+        });
         music?.OnChange((v, final) => Options.SetMusicVolume(v, final));
     }
 

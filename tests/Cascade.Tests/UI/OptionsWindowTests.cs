@@ -110,9 +110,13 @@ public sealed class OptionsWindowTests
         host.Frame();
         Assert.Equal(0, store.GetInt(GameOptions.EffectsVolumeKey, -1));
 
+        host.Sounds.Clear();
         slider.Step(+1);
         slider.Step(+1);
         Assert.Equal(20, slider.Value);
+
+        // Each step is heard at its new level.
+        Assert.Equal([0.1f, 0.2f], host.Sounds.Volumes.Select(v => MathF.Round(v, 3)));
         slider.Step(-1);
         Assert.Equal((10, 10), (store.GetInt(GameOptions.EffectsVolumeKey), GameOptions.Of(host.Engine).EffectsVolume));
         for (var i = 0; i < 15; i++)
