@@ -52,6 +52,9 @@ internal sealed record LaunchOptions
 
     public WindowSize Window { get; init; } = WindowSize.Default;
 
+    /// <summary>Whether the size was given with --window: then the remembered one is not used, nor this one remembered.</summary>
+    public bool WindowAsked { get; init; }
+
     /// <summary>Full path of the PNG to write, or null for a normal run.</summary>
     public string? ScreenshotPath { get; init; }
 
@@ -203,6 +206,7 @@ internal static class CommandLine
             LocalAds = result.GetValue(localAds),
             Level = result.GetValue(level),
             Window = result.GetValue(window) ?? WindowSize.Default,
+            WindowAsked = result.GetValue(window) is not null,
             ScreenshotPath = shot is null ? null : Path.GetFullPath(shot),
             ScreenshotAfterSeconds = result.GetValue(after),
             GalleryPath = result.GetValue(gallery) is { } folder ? Path.GetFullPath(folder) : null,

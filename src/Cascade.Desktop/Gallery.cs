@@ -2,6 +2,7 @@ using Cascade.Platform;
 using Cascade.Progress;
 using Cascade.Scenes;
 using Cascade.UI;
+using Raylib_cs;
 
 namespace Cascade.Desktop;
 
@@ -187,6 +188,21 @@ internal sealed class Gallery(string folder)
 
         yield return "27-every-piece";
 
+        // The same board in the colours for red-green colour blindness; every picture is painted anew.
+        var options = GameOptions.Of(Engine.Current);
+        options.SetColours(ColourSet.RedGreen);
+        foreach (var step in Wait(0.5f))
+        {
+            yield return step;
+        }
+
+        yield return "27-every-piece-red-green";
+        options.SetColours(ColourSet.Usual);
+        foreach (var step in Wait(0.5f))
+        {
+            yield return step;
+        }
+
         // The hinted swap, caught while the board clears and falls.
         var ai = AI.THIS;
         if (ai.FindMove() && ai.HintedSwap() is var (from, to))
@@ -211,6 +227,57 @@ internal sealed class Gallery(string folder)
         }
 
         foreach (var step in LevelView(global, lm))
+        {
+            yield return step;
+        }
+
+        foreach (var step in OptionsAndDistance(global, lm))
+        {
+            yield return step;
+        }
+    }
+
+    // The options window over the settings, and a level on a wide 1280x720 window, read from across the room.
+    private static IEnumerable<string?> OptionsAndDistance(SceneObject global, LevelManager lm)
+    {
+        lm.gameStatus = GameState.Map;
+        foreach (var step in Wait(0.3f))
+        {
+            yield return step;
+        }
+
+        // A level part-way along its slider, so the groove shows.
+        GameOptions.Of(Engine.Current).SetMusicVolume(60);
+        var settings = global.FindRequired("Settings");
+        settings.SetActive(true);
+        var options = global.FindRequired(OptionsWindow.WindowName);
+        options.SetActive(true);
+        foreach (var step in Wait(0.5f))
+        {
+            yield return step;
+        }
+
+        yield return "43-Options";
+        GameOptions.Of(Engine.Current).SetMusicVolume(100);
+        options.SetActive(false);
+        settings.SetActive(false);
+
+        lm.StartLevelDirect(2);
+        foreach (var step in Until(() => lm.GameStatus == GameState.Playing && !lm.DragBlocked, 10f))
+        {
+            yield return step;
+        }
+
+        var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.SetWindowSize(1280, 720);
+        foreach (var step in Wait(0.5f))
+        {
+            yield return step;
+        }
+
+        yield return "44-level-1280x720";
+        Raylib.SetWindowSize(width, height);
+        foreach (var step in Wait(0.3f))
         {
             yield return step;
         }
@@ -349,6 +416,31 @@ internal sealed class Gallery(string folder)
             }
 
             yield return "39-beam-inside";
+        }
+
+        // The same beam with reduced motion: thinner and fainter, its burst of sparks smaller.
+        foreach (var step in Until(() => lm.GameStatus == GameState.Playing && !lm.DragBlocked, 10f))
+        {
+            yield return step;
+        }
+
+        if (lm.GetSquare(5, 0, false)?.item is { } another)
+        {
+            var options = GameOptions.Of(Engine.Current);
+            options.SetReducedMotion(true);
+            another.currentType = ItemsTypes.VERTICAL_STRIPPED;
+            another.debugType = ItemsTypes.VERTICAL_STRIPPED;
+            another.ShowPicture();
+            lm.DragBlocked = true;
+            another.DestroyItem(true, true);
+            lm.StartTask(lm.FindMatchDelay());
+            foreach (var step in Wait(0.45f))
+            {
+                yield return step;
+            }
+
+            yield return "39-beam-reduced-motion";
+            options.SetReducedMotion(false);
         }
     }
 

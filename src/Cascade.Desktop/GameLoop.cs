@@ -32,7 +32,7 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
     private bool faultAsked;
 
     /// <summary>Runs the game; returns the process's exit code.</summary>
-    public int Run(LaunchOptions options, Stopwatch sinceStart, Gallery? gallery = null, ReplayRun? replay = null)
+    public int Run(LaunchOptions options, Stopwatch sinceStart, Gallery? gallery = null, ReplayRun? replay = null, WindowMemory? memory = null)
     {
         draw = DrawCanvas;
         // Made once: a frame at rest allocates nothing.
@@ -81,7 +81,13 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
                     return 0;
                 }
 
-                if (window.Update(input.WasPressed(KeyboardKey.F11)) is { } background && replay is null)
+                var fullscreen = input.WasPressed(KeyboardKey.F11);
+                if (memory != null)
+                {
+                    fullscreen = memory.Follow(fullscreen);
+                }
+
+                if (window.Update(fullscreen) is { } background && replay is null)
                 {
                     host.Pause(background);
                     // What was behind another window may not have been kept.
@@ -238,6 +244,13 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
         if (!presenter.CanDraw)
         {
             return;
+        }
+
+        // Another colour set: every picture is painted anew.
+        if (art.UseColours(Progress.GameOptions.Of(host.Engine).Colours))
+        {
+            scene.Cache.Clear();
+            scene.Forget();
         }
 
         var problem = host.Store is FileStore store ? store.Problem : null;

@@ -67,6 +67,9 @@ internal sealed class GameWindow : IDisposable
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
+    /// <summary>Whether the window fills the screen (a borderless window the screen's size).</summary>
+    public bool Fullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
     /// <summary>Whether the window went to the background or came back since <see cref="Update"/> last looked.</summary>
     public bool FocusChanged => (!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized()) != inBackground;
 

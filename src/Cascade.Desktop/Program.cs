@@ -54,8 +54,17 @@ if (folderLock is null)
 var storeTask = Task.Run(() => replay is null ? FileStore.Open(dataDir, log.Write) : null);
 var fontTask = Task.Run(() => TextRenderer.Rasterise(content));
 
+// The size and full screen of the last run, unless --window asks for a size; the gallery keeps its own.
+FileStore? store = null;
+var remembered = options.GalleryPath is null && replay is null;
+if (remembered && !options.WindowAsked)
+{
+    store = storeTask.GetAwaiter().GetResult();
+    options = options with { Window = WindowMemory.Size(store) ?? options.Window };
+}
+
 using var window = GameWindow.Open(options.Window, log.Write);
-var store = storeTask.GetAwaiter().GetResult();
+store ??= storeTask.GetAwaiter().GetResult();
 var seed = options.Seed ?? Random.Shared.Next();
 log.Write($"Seed: {seed}");
 if (window is null)
@@ -118,7 +127,8 @@ using var recorder = replay is null && options.GalleryPath is null ? AttemptReco
 var gallery = options.GalleryPath is { } galleryPath ? new Gallery(galleryPath) : null;
 try
 {
-    exitCode = new GameLoop(host, window, audio, text, new SpriteArt(log.Write), signals, log.Write, Path.Combine(dataDir, "screenshots")).Run(options, sinceStart, gallery, replayRun);
+    var memory = remembered ? new WindowMemory(host.Engine, window, rememberSize: !options.WindowAsked) : null;
+    exitCode = new GameLoop(host, window, audio, text, new SpriteArt(log.Write), signals, log.Write, Path.Combine(dataDir, "screenshots")).Run(options, sinceStart, gallery, replayRun, memory);
 }
 finally
 {

@@ -151,9 +151,12 @@ internal sealed partial class SpriteArt
 
         // ---- pieces ----
 
+        /// <summary>The colours the board's pieces are painted in: the usual set or the one for red-green colour blindness.</summary>
+        public GameColor[] Pieces { get; set; } = pieceColours;
+
         private void DrawPiece(int kind, string variant, float s, Pen pen)
         {
-            var colour = pieceColours[kind];
+            var colour = Pieces[kind];
             if (variant == "package")
             {
                 DrawPackage(kind, s, pen);
@@ -231,7 +234,7 @@ internal sealed partial class SpriteArt
         /// <summary>A gift box in the piece's colour, tied with a gold ribbon, the piece's shape on the knot.</summary>
         private void DrawPackage(int kind, float s, Pen pen)
         {
-            var colour = pieceColours[kind];
+            var colour = Pieces[kind];
             var h = s * 0.38f;
             var box = new Vector2(h * 2, h * 2);
             var corner = h * 0.3f;
@@ -267,7 +270,7 @@ internal sealed partial class SpriteArt
         }
 
         /// <summary>A dark glossy sphere under sprinkles of all six colours.</summary>
-        private static void DrawBomb(float s, Pen pen)
+        private void DrawBomb(float s, Pen pen)
         {
             var r = s * 0.42f;
             var body = Paint.Hex("#3b2750");
@@ -290,7 +293,7 @@ internal sealed partial class SpriteArt
                 var tilt = (i * 73 % 180) - 90f;
                 var pivot = new Vector2(length / 2, r * 0.06f);
                 Raylib.DrawRectanglePro(rec with { Y = rec.Y + r * 0.04f }, pivot, tilt, pen.Of(GameColor.Black, 0.35f));
-                Raylib.DrawRectanglePro(rec, pivot, tilt, pen.Of(Paint.Lighten(pieceColours[i % PieceKinds], 0.15f)));
+                Raylib.DrawRectanglePro(rec, pivot, tilt, pen.Of(Paint.Lighten(Pieces[i % PieceKinds], 0.15f)));
             }
 
             Ellipse(new Vector2(-0.3f, -0.46f) * r, r * 0.36f, r * 0.16f, -30f, pen.Of(GameColor.White, 0.45f));
@@ -765,7 +768,7 @@ internal sealed partial class SpriteArt
             for (var i = 0; i < PieceKinds; i++)
             {
                 var start = -90f + i * 60f;
-                Raylib.DrawRing(Vector2.Zero, r * 0.66f, r * 0.9f, start, start + 60f, 10, pen.Of(pieceColours[i]));
+                Raylib.DrawRing(Vector2.Zero, r * 0.66f, r * 0.9f, start, start + 60f, 10, pen.Of(Pieces[i]));
             }
 
             Raylib.DrawRing(Vector2.Zero, r * 0.8f, r * 0.84f, 0, 360, 48, pen.Of(GameColor.White, 0.55f));

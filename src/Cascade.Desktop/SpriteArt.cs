@@ -41,6 +41,20 @@ internal sealed partial class SpriteArt(Action<string>? log = null)
         Paint.Hex("#ff8a33"), // star
     ];
 
+    /// <summary>
+    /// The pieces for red-green colour blindness: blue and yellow, which such eyes tell apart, carry most of
+    /// the difference, and the lightness steps from a dark blue to a light yellow, so the board also reads in grey.
+    /// </summary>
+    private static readonly GameColor[] redGreenPieceColours =
+    [
+        Paint.Hex("#a84458"), // circle: a deep rose
+        Paint.Hex("#ffe63c"), // square: yellow
+        Paint.Hex("#86f2ee"), // diamond: a pale aqua
+        Paint.Hex("#1f3fe0"), // triangle: a deep blue
+        Paint.Hex("#b68cff"), // hexagon: lavender
+        Paint.Hex("#cc6a10"), // star: a burnt orange
+    ];
+
     private static readonly Dictionary<string, GameColor> buttonColours = new(StringComparer.Ordinal)
     {
         ["green"] = Paint.Hex("#45c46a"),
@@ -56,6 +70,22 @@ internal sealed partial class SpriteArt(Action<string>? log = null)
     private readonly MissingContent missing = new("picture", "a stand-in is drawn", log);
 
     public const int PieceKinds = BoardPictures.PieceKinds;
+
+    private Progress.ColourSet colours;
+
+    /// <summary>Paints the pieces in <paramref name="set"/> from now on; true when that changed them, so painted pictures must go.</summary>
+    public bool UseColours(Progress.ColourSet set)
+    {
+        if (set == colours)
+        {
+            return false;
+        }
+
+        colours = set;
+        boardArt.Pieces = set == Progress.ColourSet.RedGreen ? redGreenPieceColours : pieceColours;
+        cache.Clear();
+        return true;
+    }
 
     /// <summary>Whether <paramref name="id"/> has a picture of its own; any other id is drawn as a stand-in. Needs no window.</summary>
     public static bool CanPaint(string id) => id.Length == 0 || IsFeedbackPicture(id) || IsCelebrationPicture(id) || IsUiPicture(id) || BoardPictures.Of(id) != BoardPicture.None;
@@ -109,7 +139,7 @@ internal sealed partial class SpriteArt(Action<string>? log = null)
     {
         if (!cache.TryGetValue(id, out var art))
         {
-            art = Parse(id);
+            art = Parse(id, boardArt.Pieces);
             cache[id] = art;
             if (!CanPaint(id))
             {
@@ -120,7 +150,7 @@ internal sealed partial class SpriteArt(Action<string>? log = null)
         return art;
     }
 
-    private static Art Parse(string id)
+    private static Art Parse(string id, GameColor[] pieces)
     {
         var hash = Fnv(id);
         if (id.Length == 0)
@@ -144,7 +174,7 @@ internal sealed partial class SpriteArt(Action<string>? log = null)
         if (board == BoardPicture.Piece)
         {
             var piece = int.Parse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture);
-            return new Art(Kind.Board, pieceColours[piece], piece, parts.Length == 3 ? parts[2] : "", hash, board);
+            return new Art(Kind.Board, pieces[piece], piece, parts.Length == 3 ? parts[2] : "", hash, board);
         }
 
         if (board != BoardPicture.None)

@@ -37,6 +37,11 @@ public sealed class RecordingAudio : IAudioBackend
 
     private readonly List<float> pitches = new();
 
+    private readonly List<float> volumes = new();
+
+    /// <summary>The volume each entry of <see cref="Played"/> was asked at.</summary>
+    public IReadOnlyList<float> Volumes => volumes;
+
     /// <summary>The pitch of each entry of <see cref="Played"/>, 1 for an effect played as made.</summary>
     public IReadOnlyList<float> Pitches => pitches;
 
@@ -51,6 +56,7 @@ public sealed class RecordingAudio : IAudioBackend
         {
             played.Add(clipId);
             pitches.Add(pitch);
+            volumes.Add(volume);
         }
     }
 
@@ -71,6 +77,7 @@ public sealed class RecordingAudio : IAudioBackend
     {
         played.Clear();
         pitches.Clear();
+        volumes.Clear();
     }
 }
 
@@ -88,10 +95,49 @@ public sealed class AudioSystem
 
     public IAudioBackend Backend { get; }
 
+    private float effectsLevel = 1f;
+    private float musicLevel = 1f;
+    private float musicVolume = 1f;
+
     /// <summary>Volume of one-shot effects; 0 silences them.</summary>
     public float EffectsVolume { get; set; } = 1f;
 
-    public void PlayEffect(string clipId) => Backend.PlayEffect(clipId, EffectsVolume);
+    /// <summary>The player's effects level, 0…1: it scales <see cref="EffectsVolume"/>, which stays the on/off switch.</summary>
+    public float EffectsLevel
+    {
+        get => effectsLevel;
+        set => effectsLevel = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>The player's music level, 0…1: it scales the music player's own volume, also of the tune playing now.</summary>
+    public float MusicLevel
+    {
+        get => musicLevel;
+        set
+        {
+            musicLevel = Math.Clamp(value, 0f, 1f);
+            Backend.SetMusicVolume(MusicOut);
+        }
+    }
+
+    /// <summary>What effects are played at: the switch times the level.</summary>
+    public float EffectsOut => EffectsVolume * effectsLevel;
+
+    /// <summary>What the tune is played at: the music player's volume times the level.</summary>
+    internal float MusicOut => musicVolume * musicLevel;
+
+    /// <summary>The music player's own volume, before the level.</summary>
+    internal float MusicVolume
+    {
+        get => musicVolume;
+        set
+        {
+            musicVolume = value;
+            Backend.SetMusicVolume(MusicOut);
+        }
+    }
+
+    public void PlayEffect(string clipId) => Backend.PlayEffect(clipId, EffectsOut);
 
     /// <summary>Registers a list of clips one of which plays at random ("drop", "destroy").</summary>
     public void RegisterList(string name, params string[] clipIds) => lists[name] = clipIds;
@@ -113,7 +159,7 @@ public sealed class AudioSystem
     {
         if (lists.TryGetValue(name, out var l) && l.Length > 0)
         {
-            Backend.PlayEffect(l[cosmetic.Range(0, l.Length)], EffectsVolume, pitch);
+            Backend.PlayEffect(l[cosmetic.Range(0, l.Length)], EffectsOut, pitch);
         }
     }
 }
@@ -135,7 +181,7 @@ public sealed class MusicPlayer : Component
             volume = Math.Clamp(value, 0f, 1f);
             if (IsAttached)
             {
-                Owner.Engine.Audio.Backend.SetMusicVolume(volume);
+                Owner.Engine.Audio.MusicVolume = volume;
             }
         }
     }
@@ -146,7 +192,9 @@ public sealed class MusicPlayer : Component
     {
         if (Clip.Length > 0)
         {
-            Owner.Engine.Audio.Backend.PlayMusic(Clip, Loop, volume);
+            var audio = Owner.Engine.Audio;
+            audio.MusicVolume = volume;
+            audio.Backend.PlayMusic(Clip, Loop, audio.MusicOut);
         }
     }
 

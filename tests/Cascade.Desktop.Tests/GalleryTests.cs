@@ -30,7 +30,7 @@ public sealed class GalleryTests(VirtualDisplay display, ITestOutputHelper outpu
         output.WriteLine($"Gallery in {folder}");
 
         var pictures = Directory.GetFiles(folder, "*.png").Order(StringComparer.Ordinal).ToList();
-        foreach (var expected in new[] { "splash", "main", "map", "MenuPlay", "Settings", "LiveShop", "GemsShop", "BoostShop", "Reward", "Tutorial", "BoostInfo", "PrePlay", "level", "MenuPause", "PreFailed", "MenuFailed", "MenuComplete" })
+        foreach (var expected in new[] { "splash", "main", "map", "MenuPlay", "Settings", "LiveShop", "GemsShop", "BoostShop", "Reward", "Tutorial", "BoostInfo", "PrePlay", "level", "MenuPause", "PreFailed", "MenuFailed", "MenuComplete", "every-piece-red-green", "beam-reduced-motion", "Options", "level-1280x720" })
         {
             Assert.Contains(pictures, p => Path.GetFileNameWithoutExtension(p).EndsWith("-" + expected, StringComparison.Ordinal));
         }

@@ -32,14 +32,28 @@ internal sealed class GameRun : IDisposable
     public string File(string fileName) => Path.Combine(Folder, fileName);
 
     /// <summary>A save in the data folder holding these whole numbers, written as the game writes its own.</summary>
-    public void WriteSave(params (string Key, int Value)[] values)
+    public void WriteSave(params (string Key, int Value)[] values) =>
+        WriteSave(values.Select(v => (v.Key, "i " + v.Key + " " + v.Value.ToString(CultureInfo.InvariantCulture))));
+
+    /// <summary>A save holding these texts (with no spaces or escapes in them).</summary>
+    public void WriteSaveTexts(params (string Key, string Value)[] values) => WriteSave(values.Select(v => (v.Key, "t " + v.Key + " " + v.Value)));
+
+    private void WriteSave(IEnumerable<(string Key, string Line)> entries)
     {
-        var body = "cascade-save 1\n" + string.Concat(values.OrderBy(v => v.Key, StringComparer.Ordinal).Select(v => string.Create(CultureInfo.InvariantCulture, $"i {v.Key} {v.Value}\n")));
+        var lines = entries.OrderBy(e => e.Key, StringComparer.Ordinal).Select(e => e.Line + "\n").ToList();
+        var body = "cascade-save 1\n" + string.Concat(lines);
         var bytes = Encoding.UTF8.GetBytes(body);
-        var end = string.Create(CultureInfo.InvariantCulture, $"end {values.Length} {Convert.ToHexStringLower(SHA256.HashData(bytes))}\n");
+        var end = string.Create(CultureInfo.InvariantCulture, $"end {lines.Count} {Convert.ToHexStringLower(SHA256.HashData(bytes))}\n");
         Directory.CreateDirectory(DataDir);
         System.IO.File.WriteAllText(Path.Combine(DataDir, "save.dat"), body + end);
     }
+
+    /// <summary>The text entries of the save in the data folder.</summary>
+    public Dictionary<string, string> ReadSaveTexts() =>
+        System.IO.File.ReadAllLines(Path.Combine(DataDir, "save.dat"))
+            .Select(l => l.Split(' '))
+            .Where(p => p is ["t", _, _])
+            .ToDictionary(p => p[1], p => p[2]);
 
     /// <summary>The whole-number entries of the save in the data folder.</summary>
     public Dictionary<string, int> ReadSaveInts() =>

@@ -195,6 +195,41 @@ public sealed partial class WindowTests(VirtualDisplay display, ITestOutputHelpe
         run.Passed();
     }
 
+    [WindowFact]
+    public async Task The_window_opens_at_the_size_the_last_run_kept_unless_one_is_asked_for()
+    {
+        var name = display.Require();
+        using var run = new GameRun(output, nameof(The_window_opens_at_the_size_the_last_run_kept_unless_one_is_asked_for));
+        async Task<(int, int)> Shot(params string[] arguments)
+        {
+            var shot = run.File("kept.png");
+            // Long enough for the display to have made the window full screen, when it is.
+            var game = run.Start(name, [.. arguments, "--screenshot", shot, "--after", "1.5"]);
+            Assert.Equal(0, await game.WaitForExitAsync(Wait));
+            var image = PngImage.Load(shot);
+            return (image.Width, image.Height);
+        }
+
+        run.WriteSaveTexts(("Options.Window", "700x900"));
+        Assert.Equal((700, 900), await Shot());
+        Assert.Equal((600, 1000), await Shot("--window", "600x1000"));
+
+        // The size asked for once is not kept: the next plain run opens at the kept one again.
+        Assert.Equal((700, 900), await Shot());
+
+        // A kept size larger than the screen opens shrunk to fit, and the fitted size is what is kept next.
+        run.WriteSaveTexts(("Options.Window", "4000x5000"));
+        var (w, h) = await Shot();
+        Assert.True(w < 4000 && h < 5000 && Math.Abs(w * 5000 - h * 4000) <= 5000, $"{w}x{h}");
+        Assert.Equal($"{w}x{h}", run.ReadSaveTexts()["Options.Window"]);
+
+        // Full screen kept: the window fills the screen, and the windowed size stays kept beside it.
+        run.WriteSave(("Options.Fullscreen", 1));
+        Assert.Equal((1280, 1024), await Shot());
+        Assert.Equal(1, run.ReadSaveInts()["Options.Fullscreen"]);
+        run.Passed();
+    }
+
     /// <summary>Where a point of the 720x1280 canvas lands in a window letterboxing it.</summary>
     internal static (int X, int Y) CanvasToWindow(int width, int height, double x, double y)
     {

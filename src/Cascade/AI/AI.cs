@@ -1,5 +1,6 @@
 using System.Collections;
 using Cascade.Platform;
+using Cascade.Progress;
 
 namespace Cascade;
 
@@ -314,6 +315,38 @@ public sealed partial class AI : Behaviour
         nextMoveItems.Add(piece);
     }
 
+    // The pieces of the last nudge, and the move it was shown after.
+    private readonly Item?[] nudged = new Item?[3];
+    private int nudgedMove = -1;
+
+    // Whether these are the pieces nudged last, with no move made since: the same hint again.
+    private bool SameAsNudged(List<Item> list)
+    {
+        if (nudgedMove != LevelManager.THIS.moveID || list.Count != nudged.Length)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < nudged.Length; i++)
+        {
+            if (!ReferenceEquals(nudged[i], list[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void Remember(List<Item> list)
+    {
+        nudgedMove = LevelManager.THIS.moveID;
+        for (var i = 0; i < nudged.Length; i++)
+        {
+            nudged[i] = i < list.Count ? list[i] : null;
+        }
+    }
+
     /// <summary>Starts the hint for these pieces.</summary>
 #pragma warning disable IDE1006 // The game's own method name.
     public void showTip(List<Item> list) => StartTask(showTipCor(list));
@@ -347,6 +380,38 @@ public sealed partial class AI : Behaviour
             yield break;
         }
 
+        // A player who asked for a slower hint thinks longer before the first nudge of a move; the nudges
+        // that follow keep the usual beat.
+        var options = GameOptions.Of(Owner.Engine);
+        if (options.HintSeconds > GameOptions.UsualHintSeconds && !SameAsNudged(list))
+        {
+            // Looked at every frame: a move made meanwhile ends this wait at once, so the search its
+            // cascade starts is not turned away as a second hint.
+            var until = GameTime.Time + options.HintSeconds - GameOptions.UsualHintSeconds;
+            while (GameTime.Time < until && tipID == lm.moveID && !lm.DragBlocked)
+            {
+                yield return null;
+            }
+
+            if (tipID != lm.moveID || lm.DragBlocked || lm.gameStatus != GameState.Playing)
+            {
+                // Busy with no move made (a swap undone, a boost at work): nothing else searches when it is
+                // still again, so this waits for that. A move's cascade, or the return to play, starts its own.
+                while (lm.DragBlocked && tipID == lm.moveID && lm.gameStatus == GameState.Playing)
+                {
+                    yield return null;
+                }
+
+                if (!lm.DragBlocked && lm.gameStatus == GameState.Playing)
+                {
+                    StartTask(CheckPossibleCombines());
+                }
+
+                corCount--;
+                yield break;
+            }
+        }
+
         foreach (var piece in list)
         {
             if (piece == null || piece.IsDestroyed || !piece.IsAttached)
@@ -364,15 +429,26 @@ public sealed partial class AI : Behaviour
             yield break;
         }
 
-        foreach (var piece in list)
+        // With hints off the search goes on all the same: it still finds a board without moves.
+        if (options.HintSeconds != 0)
         {
-            piece.anim.SetTrigger("tip");
-        }
+            foreach (var piece in list)
+            {
+                piece.anim.SetTrigger("tip");
+            }
 
-        // The nod alone is easy to miss: the two pieces of the swap stay framed until the board changes.
-        if (HintedSwap() is var (from, to) && from.item is { } moving && to.item is { } other)
+            Remember(list);
+
+            // The nod alone is easy to miss: the two pieces of the swap stay framed until the board changes.
+            if (HintedSwap() is var (from, to) && from.item is { } moving && to.item is { } other)
+            {
+                Shown = (lm.moveID, moving, other);
+            }
+        }
+        else
         {
-            Shown = (lm.moveID, moving, other);
+            // Hints turned off while one was framed: the frames go with the next search.
+            Shown = null;
         }
 
         yield return null;

@@ -5,7 +5,8 @@ namespace Cascade.Progress;
 
 /// <summary>
 /// Every key the game keeps in the store, in one place. Missing keys read as 0, 0.0 or "". The names are
-/// what players' save files already hold, misspellings included: never rename one.
+/// what players' save files already hold, misspellings included: never rename one. The player's options
+/// keep keys of their own, "Options." and a name (<see cref="GameOptions"/>).
 /// </summary>
 public static class SavedKeys
 {

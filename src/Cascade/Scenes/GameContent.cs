@@ -10,5 +10,8 @@ public static class GameContent
         engine.Scenes.Register(SplashScene.Name, SplashScene.Build);
         engine.Scenes.Register(MainScene.Name, MainScene.Build);
         engine.Scenes.Register(GameScene.Name, GameScene.Build);
+
+        // The volume levels hold from the first sound on.
+        Progress.GameOptions.Of(engine);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cascade.Platform;
+using Cascade.UI;
 
 namespace Cascade.Scenes;
 
@@ -27,6 +28,7 @@ public static partial class GameScene
         controller.star2 = 2000;
         controller.star3 = 3000;
         controller.scoresColors = (Color[])BoardContent.ScoreColors.Clone();
+        controller.Owner.AddComponent<EffectColours>();
         controller.FillExplPool();
     }
 }
@@ -94,6 +96,13 @@ public static class BoardContent
         Color.FromHex("#3a7be8"), Color.FromHex("#a24ee0"), Color.FromHex("#f08a24"),
     ];
 
+    /// <summary>The effect colours beside the pieces of the red-green set.</summary>
+    public static readonly Color[] RedGreenScoreColors =
+    [
+        Color.FromHex("#c0566c"), Color.FromHex("#ffe63c"), Color.FromHex("#86f2ee"),
+        Color.FromHex("#4a6af0"), Color.FromHex("#b68cff"), Color.FromHex("#e07a20"),
+    ];
+
     private static readonly AnimatorController ExplosionController = BuildExplosionController();
     private static readonly AnimatorController BrickController = BuildBrickController();
     private static readonly AnimatorController TimeBonusController = BuildTimeBonusController();
@@ -107,16 +116,19 @@ public static class BoardContent
             root.DrawOrder = 3;
             root.AddComponent<ItemAnimEvents>();
             root.AddComponent(new Animator(ExplosionController));
+            root.AddComponent<CalmMotion>().MaxAlpha = 0.4f;
         });
         t.Register("Prefabs/Effects/Firework", root =>
         {
             root.AddComponent<ParticleEffect>().Style = "firework";
             root.DrawOrder = 4;
+            root.AddComponent<CalmMotion>().SparkReach = 0.5f;
         });
         t.Register("Prefabs/Effects/Replace", root =>
         {
             root.AddComponent<ParticleEffect>().Style = "replace";
             root.DrawOrder = 4;
+            root.AddComponent<CalmMotion>().SparkReach = 0.5f;
         });
         t.Register("Prefabs/Effects/Stripes", root =>
         {
@@ -124,6 +136,9 @@ public static class BoardContent
             var sprite = Picture(root, "effect/stripe", 1f);
             sprite.Size = new Vector2(9 * 1.2f * GameScene.BoardScale, 1.2f * GameScene.BoardScale);
             root.DrawOrder = 4;
+            var calm = root.AddComponent<CalmMotion>();
+            calm.Thickness = 0.4f;
+            calm.MaxAlpha = 0.45f;
         });
     }
 
@@ -272,5 +287,27 @@ public static class BoardContent
         c.AddTransition("idle", "package_idle").WhenBool("package_idle", true);
         c.AddTransition("package_idle", "idle").WhenBool("package_idle", false);
         return c;
+    }
+}
+
+/// <summary>Keeps the bursts and floating points in the colours of the pieces' set.</summary>
+internal sealed class EffectColours : Behaviour
+{
+    protected override void OnEnable()
+    {
+        var options = Progress.GameOptions.Of(Owner.Engine);
+        options.Changed += Follow;
+        Follow();
+    }
+
+    protected override void OnDisable() => Progress.GameOptions.Of(Owner.Engine).Changed -= Follow;
+
+    private void Follow()
+    {
+        if (Owner.GetComponent<LevelManager>() is { } level)
+        {
+            var set = Progress.GameOptions.Of(Owner.Engine).Colours == Progress.ColourSet.RedGreen ? BoardContent.RedGreenScoreColors : BoardContent.ScoreColors;
+            level.scoresColors = (Color[])set.Clone();
+        }
     }
 }

@@ -74,6 +74,7 @@ public static partial class GameScene
         AddMenuPlay(global);
         AddPause(global);
         AddSettings(global);
+        AddOptions(global);
         AddComplete(global);
         AddFailed(global);
         AddOutOfMoves(global);
@@ -161,6 +162,7 @@ public static partial class GameScene
 
             // Each star pops into its slot when it is shown, also while the game is paused.
             star.AddComponent(new Animator(StarPopController) { UpdateMode = AnimatorUpdateMode.Unscaled });
+            Calm(star, popSpeed: 2f).Upright = true;
         }
     }
 
@@ -232,10 +234,12 @@ public static partial class GameScene
 
     private static void AddPause(SceneObject global)
     {
-        var (root, panel, menu) = Window(global, "MenuPause", "Paused", new Vector2(560, 680));
+        // The options sit under the rest, which keeps its place.
+        var (root, panel, menu) = Window(global, "MenuPause", "Paused", new Vector2(560, 820));
         Switch(panel, "Sound", "Sound", new Vector2(-100, 110), () => menu, music: false);
         Switch(panel, "Music", "Music", new Vector2(100, 110), () => menu, music: true);
         UiBuild.Button(panel, "Play", "ui/button/green", new Vector2(0, -80), new Vector2(320, 100), "Resume", menu.Play);
+        OptionsButton(panel, global, new Vector2(0, -320));
 
         // Leaving loses the life the level took: the player is asked first.
         var confirm = new SceneObject("Confirm", root, active: false);
@@ -248,14 +252,64 @@ public static partial class GameScene
         UiBuild.Button(panel, "Leave", "ui/button/red", new Vector2(0, -210), new Vector2(320, 90), "Leave level", () => confirm.SetActive(true));
     }
 
+    /// <summary>The button that opens the options over the window it is on.</summary>
+    private static void OptionsButton(SceneObject panel, SceneObject global, Vector2 at) =>
+        UiBuild.Button(panel, "Options", "ui/button/blue", at, new Vector2(300, 90), "Options", () =>
+        {
+            panel.Engine.Audio.PlayEffect("click");
+            global.Find(OptionsWindow.WindowName)?.SetActive(true);
+        });
+
     private static void AddSettings(SceneObject global)
     {
-        var (_, panel, menu) = Window(global, "Settings", "Settings", new Vector2(560, 640));
+        var (_, panel, menu) = Window(global, "Settings", "Settings", new Vector2(560, 820));
         Switch(panel, "Sound", "Sound", new Vector2(-100, 90), () => menu, music: false);
         Switch(panel, "Music", "Music", new Vector2(100, 90), () => menu, music: true);
         UiBuild.Button(panel, "Help", "ui/button/blue", new Vector2(0, -100), new Vector2(300, 100), "How to play", menu.Info);
         UiBuild.Button(panel, "Boosts", "ui/button/blue", new Vector2(0, -220), new Vector2(300, 90), "Boosts", menu.ShowInfo);
+        OptionsButton(panel, global, new Vector2(0, -320));
         CloseButton(panel, menu);
+    }
+
+    /// <summary>The player's options: one row each, its value on the button that changes it.</summary>
+    private static void AddOptions(SceneObject global)
+    {
+        var (root, panel, _) = Window(global, OptionsWindow.WindowName, "Options", new Vector2(640, 860));
+        var options = root.AddComponent<OptionsWindow>();
+        const float captionX = -155f;
+        const float valueX = 120f;
+
+        Label Row(string name, string caption, float y, Action press)
+        {
+            Text(panel, name + "Caption", caption, new Vector2(captionX, y), new Vector2(260, 56), 34).Align = TextAlign.Left;
+            var button = UiBuild.Button(panel, name, "ui/button/blue", new Vector2(valueX, y), new Vector2(270, 84), " ", press);
+            return button.Owner.FindRequired("Text").GetRequiredComponent<Label>();
+        }
+
+        Slider Level(string name, string caption, float y)
+        {
+            Text(panel, name + "Caption", caption, new Vector2(captionX, y + 44), new Vector2(260, 50), 34).Align = TextAlign.Left;
+            var slider = new SceneObject(name, panel) { LocalPosition = new Vector3(-40, y - 12, 0) }.AddComponent<Slider>();
+            var track = UiBuild.Button(slider.Owner, "Track", "", Vector2.Zero, new Vector2(380, 64), "", () => { });
+            track.Owner.GetRequiredComponent<Image>().Tint = Color.Clear;
+            Picture(slider.Owner, "Groove", "", Vector2.Zero, new Vector2(380, 18), Palette.Night.WithAlpha(0.85f));
+            var fill = Picture(slider.Owner, "Fill", "ui/bar/score", Vector2.Zero, new Vector2(380, 18)).GetRequiredComponent<Image>();
+            fill.Fill = FillMethod.Horizontal;
+            slider.knob = Picture(slider.Owner, "Knob", "ui/star/lit", Vector2.Zero, new Vector2(54, 54));
+            slider.valueLabel = Text(panel, name + "Value", "", new Vector2(235, y - 12), new Vector2(120, 50), 34, Palette.Gold);
+            slider.valueLabel.Align = TextAlign.Right;
+            slider.track = track;
+            slider.fill = fill;
+            return slider;
+        }
+
+        options.hint = Row("Hint", "Hint", 250, options.StepHint);
+        options.motion = Row("Motion", "Motion", 145, options.ToggleMotion);
+        options.colours = Row("Colours", "Colours", 40, options.ToggleColours);
+        options.effects = Level("Effects", "Effects volume", -85);
+        options.music = Level("MusicLevel", "Music volume", -215);
+        options.fullscreen = Row("Fullscreen", "Full screen", -335, options.ToggleFullscreen);
+        UiBuild.Button(panel, "Close", "ui/button/red", new Vector2(280, 390), new Vector2(76, 76), "X", options.Close);
     }
 
     private static void AddComplete(SceneObject global)
@@ -593,7 +647,17 @@ public static partial class GameScene
         o.SetActive(false);
         o.AddComponent<AnimationManager>().PlayOnEnable = false;
         o.AddComponent(new Animator(PopController));
+        Calm(o, popSpeed: 2f);
         return o;
+    }
+
+    /// <summary>With reduced motion a pop does not swell past its size, and runs quicker when nothing waits on it.</summary>
+    private static CalmMotion Calm(SceneObject o, float popSpeed)
+    {
+        var calm = o.AddComponent<CalmMotion>();
+        calm.MaxScale = 1f;
+        calm.PopSpeed = popSpeed;
+        return calm;
     }
 
     /// <summary>The level view's top bar: the limit, the score, the goal and the pause button.</summary>
@@ -604,23 +668,24 @@ public static partial class GameScene
 
         Picture(hud, "LimitIcon", "icon/limit/moves", new Vector2(-305, 598), new Vector2(60, 60)).AddComponent<MovesLabel>().sprites = ["icon/limit/moves", "icon/limit/time"];
         Counter(hud, "Limit", new Vector2(-220, 598), new Vector2(110, 70), 60);
-        Text(hud, "ScoreCaption", "Score", new Vector2(-30, 620), new Vector2(180, 34), 26);
-        Counter(hud, "Score", new Vector2(-30, 585), new Vector2(200, 50), 44, Palette.Gold);
+        // Sized to be read from a sofa: on a 1280x720 screen the canvas is drawn at little over half its size.
+        Text(hud, "ScoreCaption", "Score", new Vector2(-30, 622), new Vector2(180, 36), 30);
+        Counter(hud, "Score", new Vector2(-30, 579), new Vector2(230, 60), 56, Palette.Gold);
 
         // The goal: ingredients or colours to collect, blocks to clear, or a score to reach.
         var ingr = new SceneObject("Ingredients", hud, active: false) { LocalPosition = new Vector3(175, 598, 0) };
         for (var k = 1; k <= 2; k++)
         {
             var slot = Picture(ingr, "Ingr" + k.ToString(CultureInfo.InvariantCulture), "", Vector2.Zero, new Vector2(60, 60));
-            Counter(slot, "TargetIngr" + k.ToString(CultureInfo.InvariantCulture), new Vector2(0, -42), new Vector2(90, 34), 30);
+            Counter(slot, "TargetIngr" + k.ToString(CultureInfo.InvariantCulture), new Vector2(0, -44), new Vector2(100, 44), 40);
         }
 
         var blocks = Picture(hud, "Blocks", "block/single", new Vector2(175, 598), new Vector2(60, 60));
         blocks.SetActive(false);
-        Counter(blocks, "TargetBlocks", new Vector2(0, -42), new Vector2(90, 34), 30);
+        Counter(blocks, "TargetBlocks", new Vector2(0, -44), new Vector2(100, 44), 40);
         var score = new SceneObject("ScoreTarget", hud, active: false) { LocalPosition = new Vector3(175, 598, 0) };
-        Text(score, "Caption", "Target", new Vector2(0, 22), new Vector2(150, 34), 26);
-        Counter(score, "TargetScore", new Vector2(0, -16), new Vector2(150, 44), 36, Palette.Gold);
+        Text(score, "Caption", "Target", new Vector2(0, 24), new Vector2(150, 36), 30);
+        Counter(score, "TargetScore", new Vector2(0, -18), new Vector2(170, 52), 46, Palette.Gold);
         controller.ingrObject = ingr;
         controller.blocksObject = blocks;
         controller.scoreTargetObject = score;

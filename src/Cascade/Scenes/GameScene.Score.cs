@@ -232,6 +232,9 @@ public static partial class GameScene
             .Animate(AnimatedProperty.ScaleUniform, new AnimationCurve(new Keyframe(0f, 0.55f), new Keyframe(0.25f, 1.05f), new Keyframe(LevelManager.AreaFlashSeconds, 1.1f)))
             .Animate(AnimatedProperty.Alpha, AnimationCurve.EaseInOut(0.2f, 1f, LevelManager.AreaFlashSeconds, 0f));
         root.AddComponent(new Animator(Looping("area flash", clip)));
+        var calm = root.AddComponent<CalmMotion>();
+        calm.MaxAlpha = 0.4f;
+        calm.MaxScale = 1f;
     }
 
     /// <summary>A boost's effect on the tapped piece: it swells, then the boost acts (ShowEffect, then OnFinished).</summary>
@@ -250,6 +253,9 @@ public static partial class GameScene
         controller.AddState("done");
         controller.AddTransition("boost", "done").AfterClip();
         root.AddComponent(new Animator(controller));
+
+        // The boost acts on the swell's events, so only its size is calmed, never its pace.
+        root.AddComponent<CalmMotion>().MaxScale = 1f;
     }
 }
 

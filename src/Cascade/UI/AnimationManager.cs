@@ -104,7 +104,7 @@ public sealed class AnimationManager : Behaviour
 
     protected override void Update()
     {
-        if (GameInput.KeyReleased(Key.Escape) && Array.IndexOf(EscapeCloses, Name) >= 0 && !EscapeTakenThisFrame && !Covered())
+        if (GameInput.KeyReleased(Key.Escape) && Array.IndexOf(EscapeCloses, Name) >= 0 && !EscapeTakenThisFrame && !CoveredByLater(Owner))
         {
             // One Escape closes one window, the one on top being the last opened.
             GameStatics.Current.EscapeTakenFrame = GameTime.FrameCount;
@@ -121,16 +121,16 @@ public sealed class AnimationManager : Behaviour
         }
     }
 
-    // Whether a window opened after this one is shown over it: Escape is for the one on top.
-    private bool Covered()
+    /// <summary>Whether a window opened after <paramref name="window"/> is shown over it: Escape is for the one on top.</summary>
+    internal static bool CoveredByLater(SceneObject window)
     {
-        if (Owner.Parent is not { } parent)
+        if (window.Parent is not { } parent)
         {
             return false;
         }
 
         var siblings = parent.Children;
-        for (var i = Owner.SiblingIndex + 1; i < siblings.Count; i++)
+        for (var i = window.SiblingIndex + 1; i < siblings.Count; i++)
         {
             if (siblings[i].ActiveSelf)
             {

@@ -108,7 +108,7 @@ public sealed class WinBanner : Behaviour
 
     private void Pose()
     {
-        var motion = WinMotion.Current;
+        var motion = WinMotion.For(Owner.Engine);
 
         // Pops with an overshoot and drops from a little above; in a calm setting it only fades in.
         var e = Math.Clamp(t / EnterSeconds, 0f, 1f);

@@ -1,4 +1,5 @@
 using Cascade.Platform;
+using Cascade.Progress;
 
 namespace Cascade.UI;
 
@@ -37,15 +38,19 @@ public sealed record WinMotion
 
     private static readonly HostState<Slot> PerHost = new();
 
-    /// <summary>The strength the game running on this thread uses; <see cref="Full"/> until set.</summary>
-    public static WinMotion Current
+    /// <summary>A strength set for the game running on this thread, over the player's option; null for the option's.</summary>
+    public static WinMotion? Current
     {
         get => PerHost.Current.Motion;
-        set => PerHost.Current.Motion = value ?? Full;
+        set => PerHost.Current.Motion = value;
     }
+
+    /// <summary>The strength the game on <paramref name="engine"/> uses: calm when the player asked for reduced motion.</summary>
+    public static WinMotion For(Engine engine) =>
+        PerHost.Of(engine).Motion ?? (GameOptions.Of(engine).ReducedMotion ? Calm : Full);
 
     private sealed class Slot
     {
-        public WinMotion Motion = Full;
+        public WinMotion? Motion;
     }
 }

@@ -162,7 +162,7 @@ public sealed class BurstOnShow : Behaviour
 
     protected override void OnEnable()
     {
-        var count = WinMotion.Current.StarSparkles;
+        var count = WinMotion.For(Owner.Engine).StarSparkles;
         if (particles == null || count <= 0)
         {
             return;
@@ -170,6 +170,6 @@ public sealed class BurstOnShow : Behaviour
 
         // From this object's place in the pool's space, whatever lies between them.
         var at = Owner.Position - particles.Owner.Position;
-        particles.Burst(new Vector2(at.X, at.Y), count, speed * WinMotion.Current.Throw, life: 0.7f);
+        particles.Burst(new Vector2(at.X, at.Y), count, speed * WinMotion.For(Owner.Engine).Throw, life: 0.7f);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cascade.Platform;
+using Cascade.Progress;
 using Cascade.Tests.Support;
 using Cascade.UI;
 
@@ -87,10 +88,17 @@ public sealed class WinBannerTests
         }
     }
 
-    [Fact]
-    public void A_calm_motion_throws_nothing_and_shows_the_stars_where_they_land()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_calm_motion_throws_nothing_and_shows_the_stars_where_they_land(bool byPlayersOption)
     {
-        using var game = Won(2, WinMotion.Calm);
+        using var game = Won(2, byPlayersOption ? null : WinMotion.Calm);
+        if (byPlayersOption)
+        {
+            GameOptions.Of(game.Host.Engine).SetReducedMotion(true);
+        }
+
         game.RunSeconds(0.3f);
         Assert.Equal(0, Particles(game, "CompleteLabel/Particles").Live);
 
