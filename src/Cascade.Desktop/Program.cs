@@ -48,6 +48,10 @@ if (folderLock is null)
     return 1;
 }
 
+// raylib writes a screenshotNNN.png of its own into the working directory on every F12, beside ours;
+// that must not litter wherever the game was started from (or fail in a folder it cannot write).
+RaylibScratch.Enter(dataDir, log.Write);
+
 // Opening the window is the slowest step of start-up and must stay on this thread; what needs no
 // window is done meanwhile on others.
 // A replay brings its own save: the player's is not even opened.

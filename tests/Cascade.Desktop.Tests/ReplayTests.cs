@@ -37,13 +37,19 @@ public sealed partial class ReplayTests(VirtualDisplay display, ITestOutputHelpe
         Assert.True(await game.WaitForLineAsync(l => l.EndsWith("Game state: Pause", StringComparison.Ordinal), Wait) is not null, "The level did not pause.");
         await Click(xdotool, window, 360, 850);
         // A screenshot is taken in a frame after the click, so by then the question is up.
-        await xdotool.RunAsync("key", "F12");
+        // Held over several frames, so raylib's own F12 handler (which reads the key's state) sees it too.
+        await xdotool.RunAsync("keydown", "F12");
+        await Task.Delay(150);
+        await xdotool.RunAsync("keyup", "F12");
         Assert.True(await game.WaitForLineAsync(l => l.Contains("Screenshot written: ", StringComparison.Ordinal), Wait) is not null, "No screenshot was written.");
         await Click(xdotool, window, 240, 740);
         var written = await game.WaitForLineAsync(l => Written().IsMatch(l), Wait);
         Assert.True(written is not null, "No replay was written when the level was left.");
         game.Terminate();
         Assert.Equal(0, await game.WaitForExitAsync(Wait));
+
+        // raylib's own F12 picture lands in the data folder's scratch, not where the game was started.
+        Assert.Empty(Directory.GetFiles(run.Folder, "screenshot*.png"));
 
         var path = Written().Match(written).Groups["path"].Value;
         Assert.Equal(Path.Combine(run.DataDir, "replays"), Path.GetDirectoryName(path));
