@@ -174,7 +174,7 @@ public sealed class LabRunTests(ShortRun run) : IClassFixture<ShortRun>
     [InlineData("play", "--policy", "cheat")]
     [InlineData("play", "--shard", "4/3")]
     [InlineData("play", "--attempts", "0")]
-    [InlineData("play", "--levels", "9-11")]
+    [InlineData("play", "--levels", "49-51")]
     [InlineData("fly")]
     public void A_mistaken_command_line_is_a_usage_error(params string[] args)
     {

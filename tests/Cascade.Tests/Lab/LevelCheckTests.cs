@@ -55,7 +55,7 @@ public sealed class LevelCheckTests
         var code = LabCommand.Run(["check", folder], LabConsole.Into(output));
 
         Assert.True(code == 0, output.ToString());
-        Assert.Contains("10 level files checked, 0 faults.", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("50 level files checked, 0 faults.", output.ToString(), StringComparison.Ordinal);
 
         using var estimate = new StringWriter();
         Assert.Equal(0, LabCommand.Run(["check", Path.Combine(folder, "4.txt"), "--estimate", "2", "--policy", "greedy,lookahead", "--threads", "2"], LabConsole.Into(estimate)));

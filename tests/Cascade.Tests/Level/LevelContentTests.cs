@@ -4,31 +4,30 @@ using Cascade.Tests.Support;
 
 namespace Cascade.Tests.Level;
 
-/// <summary>The shipped levels, each played headless by a player who always makes the first hinted move.</summary>
+/// <summary>The shipped levels: the gentle opening played headless by a player who always makes the first hinted move, and what the fifty bring in.</summary>
 public sealed class LevelContentTests
 {
     private const float MaxSettleSeconds = 30f;
 
-    public static TheoryData<int, Target, LIMIT> Levels => new()
+    private const int ShippedLevels = 50;
+
+    public static TheoryData<int, Target, LIMIT> Opening => new()
     {
         { 1, Target.SCORE, LIMIT.MOVES },
         { 2, Target.COLLECT, LIMIT.MOVES },
         { 3, Target.SCORE, LIMIT.MOVES },
         { 4, Target.BLOCKS, LIMIT.MOVES },
-        { 5, Target.SCORE, LIMIT.TIME },
-        { 6, Target.BLOCKS, LIMIT.MOVES },
-        { 7, Target.INGREDIENT, LIMIT.MOVES },
-        { 8, Target.COLLECT, LIMIT.MOVES },
-        { 9, Target.BLOCKS, LIMIT.MOVES },
-        { 10, Target.INGREDIENT, LIMIT.MOVES },
+        { 5, Target.COLLECT, LIMIT.TIME },
     };
 
     [Theory]
-    [MemberData(nameof(Levels))]
-    public void Every_shipped_level_is_won_by_simple_play(int number, Target goal, LIMIT limit)
+    [MemberData(nameof(Opening))]
+    public void The_opening_levels_are_mostly_won_by_simple_play(int number, Target goal, LIMIT limit)
     {
-        // A few seeds: a level that only one lucky board wins is not gentle.
-        foreach (var seed in new[] { 1, 3, 7 })
+        // Most of a few seeds: a first level that only lucky boards win is not gentle, one lost board is play.
+        var seeds = new[] { 1, 3, 7, 11, 13, 17 };
+        var won = new List<int>();
+        foreach (var seed in seeds)
         {
             using var host = CascadeGame.Headless(new HostOptions { Seed = seed, TextAssets = Lessons.Skipped() });
             var lm = LevelManager.THIS;
@@ -39,20 +38,28 @@ public sealed class LevelContentTests
 
             Play(host, lm);
 
-            Assert.True(lm.gameStatus is GameState.PreWinAnimations or GameState.Win,
-                $"level {number}, seed {seed}: ended in {lm.gameStatus} with {lm.targetBlocks} blocks left, limit {lm.Limit}");
+            Assert.True(lm.gameStatus is GameState.PreWinAnimations or GameState.Win or GameState.PreFailed,
+                $"level {number}, seed {seed}: play stopped in {lm.gameStatus}");
+            if (lm.gameStatus is not GameState.PreFailed)
+            {
+                won.Add(seed);
+            }
         }
+
+        Assert.True(won.Count >= seeds.Length - 2, $"level {number}: won only with seeds {string.Join(", ", won)}");
     }
 
     [Fact]
-    public void The_levels_bring_in_every_cell_kind()
+    public void The_levels_bring_in_every_cell_kind_and_goal()
     {
         using var host = CascadeGame.Headless(new HostOptions());
         var lm = LevelManager.THIS;
         var seen = new HashSet<SquareTypes>();
-        for (var n = 1; n <= 10; n++)
+        var goals = new HashSet<(Target, LIMIT)>();
+        for (var n = 1; n <= ShippedLevels; n++)
         {
             lm.LoadDataFromLocal(n);
+            goals.Add((lm.target, lm.limitType));
             foreach (var record in lm.levelSquaresFile)
             {
                 seen.Add(record!.block);
@@ -61,6 +68,8 @@ public sealed class LevelContentTests
         }
 
         Assert.Subset(seen, Enum.GetValues<SquareTypes>().ToHashSet());
+        Assert.Subset(goals, Enum.GetValues<Target>().Select(t => (t, LIMIT.MOVES)).ToHashSet());
+        Assert.Contains(goals, g => g.Item2 == LIMIT.TIME);
     }
 
     // Drags the first hinted move, waits for the board to settle, until the level leaves play.

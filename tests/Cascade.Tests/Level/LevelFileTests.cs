@@ -324,6 +324,7 @@ public class LevelFileTests
         game.Level.GenerateLevel();
 
         Assert.Equal((9, 9, 5, Target.SCORE), (game.Level.maxCols, game.Level.maxRows, game.Level.colorLimit, game.Level.target));
-        Assert.Contains(game.Level.squaresArray, s => s!.type == SquareTypes.BLOCK);
+        // The first level teaches the swap alone: nothing on the board but plain cells.
+        Assert.All(game.Level.squaresArray, s => Assert.Equal(SquareTypes.EMPTY, s!.type));
     }
 }

@@ -173,8 +173,10 @@ public class PlayerStateTests
         game.Host.Frame();
 
         Assert.Equal(devMode, game.Host.LogLines.Contains("11"));
-        Assert.All(Enumerable.Range(1, 9), n => Assert.Equal(devMode ? 1 : 0, game.Store.GetInt(SavedKeys.Stars(n))));
-        Assert.False(game.Store.HasKey(SavedKeys.Stars(10)));
+        var last = game.Find("Levels").Children.Count;
+        Assert.True(last > 2);
+        Assert.All(Enumerable.Range(1, last - 1), n => Assert.Equal(devMode ? 1 : 0, game.Store.GetInt(SavedKeys.Stars(n))));
+        Assert.False(game.Store.HasKey(SavedKeys.Stars(last)));
     }
 
     [Fact]

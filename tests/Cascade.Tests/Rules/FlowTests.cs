@@ -46,7 +46,7 @@ public sealed class FlowTests
     [Fact]
     public void A_level_goes_from_the_map_through_its_goal_panel_and_entry_slide_into_play_for_one_life()
     {
-        using var host = Game();
+        using var host = Game(UI.WindowFlowTests.ScoreLevelWithBlocks);
         var level = LevelManager.THIS;
         var lives = InitScript.Lifes;
 

@@ -46,7 +46,7 @@ public sealed class LevelBriefTests
     [Fact]
     public void The_goal_panel_of_a_score_level_with_blocks_says_what_its_block_count_is_for()
     {
-        using var host = Game(Returning(lifes: 5));
+        using var host = Game(Returning(lifes: 5), levels: ScoreLevelWithBlocks);
         var lm = StartLevel(host, 1);
         var blocks = LevelBrief.FileBlocks(lm);
 

@@ -180,7 +180,7 @@ public sealed class MapTests
         host.Input.Move(at + new Vector2(0, 100));
         host.Frame();
         Assert.Equal(min + 100 * camera.UnitsPerPixel, camera.Position.Y, 3);
-        host.Input.Move(at + new Vector2(0, 5000));
+        host.Input.Move(at + new Vector2(0, ((max - min) / camera.UnitsPerPixel) + 100));
         host.Frame();
         Assert.Equal(max, camera.Position.Y, 3);
         host.Input.Move(at);

@@ -10,9 +10,30 @@ namespace Cascade.Tests.UI;
 /// <summary>The player's way through the windows, pressing their buttons at their screen points.</summary>
 public sealed class WindowFlowTests
 {
-    internal static GameHost Game(IKeyValueStore store, bool localAds = false)
+    /// <summary>A 9 × 9 score level asking 1500 points, with eight block layers on it for extra points.</summary>
+    internal static readonly IReadOnlyDictionary<string, string> ScoreLevelWithBlocks = new Dictionary<string, string>
     {
-        var host = CascadeGame.Headless(new HostOptions { Store = store, LocalNow = () => Morning, LocalAds = localAds, TextAssets = Lessons.Skipped() });
+        ["Levels/1"] = """
+            MODE 0
+            SIZE 9/9
+            LIMIT 0/25
+            COLOR LIMIT 5
+            STARS 1500/3000/4500
+            10 10 10 10 10 10 10 10 10
+            10 10 10 10 10 10 10 10 10
+            10 10 10 10 10 10 10 10 10
+            10 10 20 10 10 10 20 10 10
+            10 10 10 20 50 20 10 10 10
+            10 10 20 10 10 10 20 10 10
+            10 10 10 10 10 10 10 10 10
+            10 10 10 10 10 10 10 10 10
+            10 10 10 10 10 10 10 10 10
+            """,
+    };
+
+    internal static GameHost Game(IKeyValueStore store, bool localAds = false, IReadOnlyDictionary<string, string>? levels = null)
+    {
+        var host = CascadeGame.Headless(new HostOptions { Store = store, LocalNow = () => Morning, LocalAds = localAds, TextAssets = Lessons.Skipped(levels) });
         host.RunSeconds(0.2f);
         return host;
     }

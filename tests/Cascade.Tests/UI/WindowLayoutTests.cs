@@ -8,7 +8,7 @@ namespace Cascade.Tests.UI;
 /// <summary>What the windows say and show beyond their buttons: the offer's words, the help pages' place.</summary>
 public sealed class WindowLayoutTests
 {
-    // Level 1 asks for 1500 points; a blocks goal of 20 is put on it where the case has one.
+    // The level asks for 1500 points; a blocks goal of 20 is put on it where the case has one.
     [Theory]
     [InlineData(1470, 0, 0, LIMIT.MOVES, "Almost there!")]
     [InlineData(1000, 0, 0, LIMIT.MOVES, "Not far now!")]
@@ -19,7 +19,7 @@ public sealed class WindowLayoutTests
     [InlineData(200, 20, 1, LIMIT.MOVES, "Out of moves!")]
     public void The_out_of_moves_offer_cheers_only_as_far_as_the_goal_is_near(int score, int blocksAtStart, int blocksLeft, LIMIT limit, string title)
     {
-        using var host = Game(Returning(lifes: 5));
+        using var host = Game(Returning(lifes: 5), levels: ScoreLevelWithBlocks);
         var lm = StartLevel(host, 1);
         if (blocksAtStart > 0)
         {
