@@ -96,7 +96,11 @@ public sealed partial class Engine
         Scenes = new SceneManager(this);
         Tweens.Faults = Faults;
         ui = new UiEvents(this);
+        Focus = new UiFocus(this);
     }
+
+    /// <summary>The keyboard and gamepad focus on window buttons.</summary>
+    public UiFocus Focus { get; }
 
     internal long NextCreationIndex() => nextCreationIndex++;
 
@@ -291,10 +295,11 @@ public sealed partial class Engine
 
         // 1. Input.
         Phase = FramePhase.Input;
-        Input.BeginFrame();
+        Input.BeginFrame(realSeconds);
         if (instead is { } replacement)
         {
             instead = null;
+            Focus.Idle();
             try
             {
                 replacement();
@@ -306,6 +311,7 @@ public sealed partial class Engine
         else
         {
             ui.Process();
+            Focus.Process();
         }
 
         Phase = FramePhase.Rest;

@@ -64,8 +64,14 @@ public sealed partial class LevelManager
             }
         }
 
+        // A pad pulled out mid-level leaves the player without hands on it: the level waits in its pause.
+        if ((GameInput.PadDisconnected || GameInput.PadPressed(PadButton.Start)) && GameStatus == GameState.Playing && !WindowOpen())
+        {
+            ShowWindow("CanvasGlobal", "MenuPause");
+        }
+
         // Escape on an open window is that window's: it must not also pause the level or quit the game.
-        if (GameInput.KeyReleased(Key.Escape) && !WindowOpen())
+        if (GameInput.BackReleased && !WindowOpen())
         {
             if (GameStatus == GameState.Playing)
             {
@@ -77,7 +83,8 @@ public sealed partial class LevelManager
             }
         }
 
-        if (GameStatus == GameState.Playing)
+        // Keys pressed for a window opening over the board are the window's.
+        if (GameStatus == GameState.Playing && !WindowOpen())
         {
             HandleCursorKeys();
         }
@@ -173,24 +180,15 @@ public sealed partial class LevelManager
 
     private void HandleCursorKeys()
     {
-        var delta = Vector3.Zero;
-        var (dc, dr) = (0, 0);
-        if (GameInput.KeyPressed(Key.Left))
+        // Arrows, the d-pad and the stick all move the one cursor.
+        var (delta, dc, dr) = GameInput.Nav switch
         {
-            (delta, dc) = (Vector3.UnitX, -1);
-        }
-        else if (GameInput.KeyPressed(Key.Right))
-        {
-            (delta, dc) = (-Vector3.UnitX, 1);
-        }
-        else if (GameInput.KeyPressed(Key.Up))
-        {
-            (delta, dr) = (-Vector3.UnitY, -1);
-        }
-        else if (GameInput.KeyPressed(Key.Down))
-        {
-            (delta, dr) = (Vector3.UnitY, 1);
-        }
+            NavDirection.Left => (Vector3.UnitX, -1, 0),
+            NavDirection.Right => (-Vector3.UnitX, 1, 0),
+            NavDirection.Up => (-Vector3.UnitY, 0, -1),
+            NavDirection.Down => (Vector3.UnitY, 0, 1),
+            _ => (Vector3.Zero, 0, 0),
+        };
 
         // A piece picked earlier may since have been removed, or taken by a spreading obstacle: there is nothing to swap then.
         if (cursorPicked is { HoldsItsCell: false })
@@ -220,7 +218,7 @@ public sealed partial class LevelManager
             }
         }
 
-        if (GameInput.KeyPressed(Key.Enter) && cursorShown)
+        if (GameInput.ConfirmPressed && cursorShown)
         {
             cursorPicked = cursorPicked == null && GetSquare(cursorCol, cursorRow, false) is { item: { } under } cell
                 && cell.type != SquareTypes.WIREBLOCK
@@ -255,7 +253,8 @@ public sealed partial class LevelManager
             return;
         }
 
-        var cell = GameStatus == GameState.Playing && cursorShown ? GetSquare(cursorCol, cursorRow, false) : null;
+        // While the keys are on a button of the bar, the board has no cursor.
+        var cell = GameStatus == GameState.Playing && cursorShown && Owner.Engine.Focus.Current == null ? GetSquare(cursorCol, cursorRow, false) : null;
         cursor.SetActive(cell != null);
         if (cell != null)
         {

@@ -53,6 +53,13 @@ public static partial class GameScene
         {
             AddMapEntry(levels, n, points[n - 1]);
         }
+
+        // The ring round the entry the keys or the pad are on; over the entries, shown only while they are in use.
+        var ring = new SceneObject("MapFocus", decor, active: false) { DrawOrder = 8 };
+        var glow = ring.AddComponent<SpriteRenderer>();
+        glow.SpriteId = "ui/focus";
+        glow.Size = new Vector2(2.1f, 2.1f);
+        levels.GetRequiredComponent<LevelMapView>().FocusRing = ring;
     }
 
     private static Vector3 MapPoint(int n) =>

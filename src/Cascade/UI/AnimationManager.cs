@@ -95,7 +95,7 @@ public sealed class AnimationManager : Behaviour
 
     protected override void Update()
     {
-        if (GameInput.KeyReleased(Key.Escape) && Array.IndexOf(EscapeCloses, Name) >= 0 && !EscapeTakenThisFrame && !Covered())
+        if (GameInput.BackReleased && Array.IndexOf(EscapeCloses, Name) >= 0 && !EscapeTakenThisFrame && !Covered())
         {
             // One Escape closes one window, the one on top being the last opened.
             GameStatics.Current.EscapeTakenFrame = GameTime.FrameCount;
