@@ -115,15 +115,8 @@ public sealed partial class LevelManager
             return;
         }
 
-        if (ActivatedBoost.type == BoostType.Bomb && piece.currentType is not (ItemsTypes.BOMB or ItemsTypes.INGREDIENT))
+        if (FireArmedBoostAt(piece))
         {
-            FireBoost(piece, "boostBomb", "Prefabs/Effects/bomb");
-            return;
-        }
-
-        if (ActivatedBoost.type == BoostType.Random_color && piece.currentType != ItemsTypes.BOMB)
-        {
-            FireBoost(piece, "boostColorReplace", "Prefabs/Effects/random_color_item");
             return;
         }
 
@@ -144,6 +137,24 @@ public sealed partial class LevelManager
         piece.dragThis = true;
         piece.mousePos = Item.GetMousePosition();
         piece.deltaPos = Vector3.Zero;
+    }
+
+    /// <summary>Fires the armed bomb or colour boost at the piece, when that boost takes such a piece.</summary>
+    private bool FireArmedBoostAt(Item piece)
+    {
+        if (ActivatedBoost.type == BoostType.Bomb && piece.currentType is not (ItemsTypes.BOMB or ItemsTypes.INGREDIENT))
+        {
+            FireBoost(piece, "boostBomb", "Prefabs/Effects/bomb");
+            return true;
+        }
+
+        if (ActivatedBoost.type == BoostType.Random_color && piece.currentType != ItemsTypes.BOMB)
+        {
+            FireBoost(piece, "boostColorReplace", "Prefabs/Effects/random_color_item");
+            return true;
+        }
+
+        return false;
     }
 
     private static bool AreNeighbours(Square a, Square b) =>
@@ -220,6 +231,12 @@ public sealed partial class LevelManager
 
         if (GameInput.ConfirmPressed && cursorShown)
         {
+            // An armed bomb or colour boost goes off where the cursor stands, as a tap there would fire it.
+            if (cursorPicked == null && !DragBlocked && GetSquare(cursorCol, cursorRow, false)?.item is { } target && FireArmedBoostAt(target))
+            {
+                return;
+            }
+
             cursorPicked = cursorPicked == null && GetSquare(cursorCol, cursorRow, false) is { item: { } under } cell
                 && cell.type != SquareTypes.WIREBLOCK
                 ? under
