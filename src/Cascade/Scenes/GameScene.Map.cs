@@ -49,17 +49,18 @@ public static partial class GameScene
             }
         }
 
-        for (var n = 1; n <= count; n++)
-        {
-            AddMapEntry(levels, n, points[n - 1]);
-        }
-
-        // The ring round the entry the keys or the pad are on; over the entries, shown only while they are in use.
-        var ring = new SceneObject("MapFocus", decor, active: false) { DrawOrder = 8 };
+        // The ring round the entry the keys or the pad are on, shown only while they are in use; made
+        // before the entries, so their discs, numbers and stars draw over it.
+        var ring = new SceneObject("MapFocus", decor, active: false);
         var glow = ring.AddComponent<SpriteRenderer>();
         glow.SpriteId = "ui/focus";
         glow.Size = new Vector2(2.1f, 2.1f);
         levels.GetRequiredComponent<LevelMapView>().FocusRing = ring;
+
+        for (var n = 1; n <= count; n++)
+        {
+            AddMapEntry(levels, n, points[n - 1]);
+        }
     }
 
     private static Vector3 MapPoint(int n) =>

@@ -194,7 +194,7 @@ public sealed class LevelMapView : Behaviour
             FocusRing.SetActive(shown && Entry(focused) != null);
             if (Entry(focused) is { } entry)
             {
-                FocusRing.Position = entry.Position with { Z = entry.Position.Z - 0.5f };
+                FocusRing.Position = entry.Position;
             }
         }
     }
