@@ -24,6 +24,7 @@ public sealed class UiFocus
     private readonly Engine engine;
     private readonly List<Button> buttons = [];
     private readonly List<Button> order = [];
+    private readonly List<(Button Button, int Row, float X)> placed = [];
 
     internal UiFocus(Engine engine) => this.engine = engine;
 
@@ -77,7 +78,7 @@ public sealed class UiFocus
             Current = null;
         }
 
-        Current ??= Modal ? Default() : order.FirstOrDefault(b => b.DefaultFocus);
+        Current ??= Modal ? Default() : Marked();
 
         var back = input.KeyDown(Key.Shift);
         var tab = input.KeyPressed(Key.Tab) || input.PadPressed(PadButton.RightShoulder) || input.PadPressed(PadButton.LeftShoulder);
@@ -136,12 +137,26 @@ public sealed class UiFocus
             Collect();
             if (!order.Contains(button))
             {
-                Current = Modal ? Default() : order.FirstOrDefault(b => b.DefaultFocus);
+                Current = Modal ? Default() : Marked();
             }
         }
     }
 
-    private Button? Default() => order.FirstOrDefault(b => b.DefaultFocus) ?? order.FirstOrDefault();
+    private Button? Default() => Marked() ?? (order.Count > 0 ? order[0] : null);
+
+    // Loops rather than LINQ: this runs every frame and allocates nothing.
+    private Button? Marked()
+    {
+        foreach (var b in order)
+        {
+            if (b.DefaultFocus)
+            {
+                return b;
+            }
+        }
+
+        return null;
+    }
 
     private Button? Cycle(bool back)
     {
@@ -232,30 +247,33 @@ public sealed class UiFocus
         }
 
         // Reading order: rows from the top, each from the left; the buttons kept for last after them.
-        order.Sort((a, b) => Centre(a).Y.CompareTo(Centre(b).Y));
-        var rows = new List<List<Button>>();
+        order.Sort(ByHeight);
+        placed.Clear();
+        var row = -1;
+        var rowTop = 0f;
         foreach (var b in order)
         {
-            if (rows.Count == 0 || Centre(b).Y - Centre(rows[^1][0]).Y > RowTolerance)
+            var at = Centre(b);
+            if (row < 0 || at.Y - rowTop > RowTolerance)
             {
-                rows.Add([]);
+                row++;
+                rowTop = at.Y;
             }
 
-            rows[^1].Add(b);
+            placed.Add((b, b.FocusLast ? row + 100_000 : row, at.X));
         }
 
+        placed.Sort(ByPlace);
         order.Clear();
-        foreach (var row in rows)
+        foreach (var p in placed)
         {
-            row.Sort((a, b) => Centre(a).X.CompareTo(Centre(b).X));
-            order.AddRange(row.Where(b => !b.FocusLast));
-        }
-
-        foreach (var row in rows)
-        {
-            order.AddRange(row.Where(b => b.FocusLast));
+            order.Add(p.Button);
         }
     }
+
+    private static readonly Comparison<Button> ByHeight = (a, b) => Centre(a).Y.CompareTo(Centre(b).Y);
+
+    private static readonly Comparison<(Button Button, int Row, float X)> ByPlace = (a, b) => a.Row != b.Row ? a.Row.CompareTo(b.Row) : a.X.CompareTo(b.X);
 
     private void Visit(SceneObject o)
     {

@@ -46,6 +46,7 @@ public sealed class LevelMapView : Behaviour
     private Vector2 pressAt;
     private float pressCameraY;
     private int focused;
+    private SceneObject? focusedEntry;
     private bool ringShown;
 
     public event EventHandler<LevelSelectedEventArgs>? LevelSelected;
@@ -67,8 +68,8 @@ public sealed class LevelMapView : Behaviour
         if (enable)
         {
             // Back on the map, the keys start on the level to play next.
-            focused = HighestOpenLevel();
-            var top = Entry(focused);
+            FocusOn(HighestOpenLevel());
+            var top = focusedEntry;
             if (top != null)
             {
                 MoveCameraTo(new Vector3(0, top.Position.Y, Camera.Main.Position.Z));
@@ -157,33 +158,31 @@ public sealed class LevelMapView : Behaviour
     {
         var focus = Owner.Engine.Focus;
         var shown = focus.Shown && focus.Current == null;
-        var store = Owner.Engine.Store;
-        if (focused <= 0 || Entry(focused) == null || !IsOpen(store, focused))
-        {
-            focused = HighestOpenLevel();
-        }
-
         var step = GameInput.Nav switch
         {
             NavDirection.Up or NavDirection.Right => 1,
             NavDirection.Down or NavDirection.Left => -1,
             _ => 0,
         };
-        if (step != 0 && shown && ringShown)
+        var confirm = GameInput.ConfirmPressed && shown;
+
+        // Looked up only when a key asks: every frame it would cost the names' strings.
+        if (step != 0 || confirm)
         {
-            var next = focused + step;
-            if (Entry(next) != null && IsOpen(store, next))
+            var store = Owner.Engine.Store;
+            if (focusedEntry == null || focusedEntry.IsDestroyed || !IsOpen(store, focused))
             {
-                focused = next;
+                FocusOn(HighestOpenLevel());
             }
+            else if (step != 0 && shown && ringShown && Entry(focused + step) != null && IsOpen(store, focused + step))
+            {
+                FocusOn(focused + step);
+            }
+
+            KeepInView(camera, focusedEntry);
         }
 
-        if (step != 0 || (GameInput.ConfirmPressed && shown))
-        {
-            KeepInView(camera, Entry(focused));
-        }
-
-        if (GameInput.ConfirmPressed && shown)
+        if (confirm)
         {
             SelectLevel(focused, byKeys: true);
         }
@@ -191,12 +190,18 @@ public sealed class LevelMapView : Behaviour
         ringShown = shown;
         if (FocusRing != null)
         {
-            FocusRing.SetActive(shown && Entry(focused) != null);
-            if (Entry(focused) is { } entry)
+            FocusRing.SetActive(shown && focusedEntry != null);
+            if (focusedEntry != null)
             {
-                FocusRing.Position = entry.Position;
+                FocusRing.Position = focusedEntry.Position;
             }
         }
+    }
+
+    private void FocusOn(int number)
+    {
+        focused = number;
+        focusedEntry = Entry(number);
     }
 
     private void KeepInView(Camera camera, SceneObject? entry)

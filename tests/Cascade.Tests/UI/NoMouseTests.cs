@@ -281,6 +281,25 @@ public sealed class NoMouseTests
         Assert.Equal("CanvasGlobal/MenuPlay/Image/Close", FocusedPath(host));
     }
 
+    [Fact]
+    public void Following_the_focus_every_frame_allocates_nothing()
+    {
+        var hands = Start(pad: false);
+        using var host = hands.Host;
+        host.Scene.FindPath("CanvasGlobal/Settings")!.SetActive(true);
+        host.RunSeconds(0.4f);
+        hands.Next();
+        var focus = host.Engine.Focus;
+        Assert.NotNull(focus.Ringed);
+        Assert.Equal(0, Allocations.Quietest(() =>
+        {
+            for (var i = 0; i < 100; i++)
+            {
+                focus.Process();
+            }
+        }));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
