@@ -12,7 +12,7 @@ namespace Cascade.Platform;
 /// buttons under it: focus starts on the window's default button, Tab and Shift+Tab go round them
 /// in reading order and the arrows step to the nearest one that way. With no window open the
 /// arrows and Enter are the game's (the board cursor, the map), Tab steps from the game onto the
-/// screen's own buttons and round back to it. A button marked as a default takes the focus there
+/// screen's own buttons and round back to it; Left and Right on a slider step it. A button marked as a default takes the focus there
 /// too (the title's play button). The focus shows only while keys or the pad are in use: a press
 /// of the pointer hides it, and the first arrow or Tab after that only shows it again. Enter
 /// presses the focused button whether it shows or not, as Enter in a dialog does.
@@ -113,11 +113,26 @@ public sealed class UiFocus
         if (nav != NavDirection.None)
         {
             TookKeys = true;
-            if (wasShown)
+            if (!wasShown)
             {
-                Current = Step(Current, nav) ?? Current;
+                return;
             }
 
+            if (Current.OnStep is { } step && nav is NavDirection.Left or NavDirection.Right)
+            {
+                var button = Current;
+                try
+                {
+                    step(nav == NavDirection.Left ? -1 : 1);
+                }
+                catch (Exception e) when (engine.Faults.Catch(e, $"step of \"{button.Owner.Path}\""))
+                {
+                }
+
+                return;
+            }
+
+            Current = Step(Current, nav) ?? Current;
             return;
         }
 

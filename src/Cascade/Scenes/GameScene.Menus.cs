@@ -94,6 +94,23 @@ public static partial class GameScene
         AddPrePlay(canvas);
         AddGameOver(canvas);
         AddWords(canvas, controller);
+
+        // Where the keys start in each window; the others start on their first button.
+        string[] defaults = ["MenuPlay/Image/Play", "MenuPause/Image/Play", "MenuPause/Confirm/Image/Stay", "MenuComplete/Image/NextLevel",
+            "MenuFailed/Image/Retry", "Reward/Image/Ok", "Tutorial/Image/Next", "MenuPreGameOver/Image/Play"];
+        foreach (var path in defaults)
+        {
+            global.Find(path)?.GetComponent<Button>()?.DefaultFocus = true;
+        }
+
+        // However a window was built, the keys come to its close button last and never start on it.
+        foreach (var button in global.GetComponentsInChildren<Button>(includeInactive: true))
+        {
+            if (button.Owner.Name == "Close")
+            {
+                button.FocusLast = true;
+            }
+        }
     }
 
     /// <summary>A hidden window: the dim backdrop, the panel "Image" with a title, and the window behaviour.</summary>
@@ -124,8 +141,7 @@ public static partial class GameScene
     private static void CloseButton(SceneObject panel, AnimationManager menu)
     {
         var size = panel.GetRequiredComponent<Image>().Size;
-        // Escape closes it too; Tab comes to it last.
-        UiBuild.Button(panel, "Close", "ui/button/red", new Vector2(size.X / 2 - 40, size.Y / 2 - 40), new Vector2(76, 76), "X", menu.CloseMenu).FocusLast = true;
+        UiBuild.Button(panel, "Close", "ui/button/red", new Vector2(size.X / 2 - 40, size.Y / 2 - 40), new Vector2(76, 76), "X", menu.CloseMenu);
     }
 
     private static Label Text(SceneObject parent, string name, string text, Vector2 at, Vector2 size, float fontSize, Color? colour = null) =>
@@ -209,7 +225,7 @@ public static partial class GameScene
             Text(panel, "BoostCaption" + (k + 1).ToString(CultureInfo.InvariantCulture), boosts[k].Caption, at + new Vector2(0, -78), new Vector2(170, 40), 26);
         }
 
-        UiBuild.Button(panel, "Play", "ui/button/green", new Vector2(0, -330), new Vector2(320, 100), "Play", menu.Play).DefaultFocus = true;
+        UiBuild.Button(panel, "Play", "ui/button/green", new Vector2(0, -330), new Vector2(320, 100), "Play", menu.Play);
         CloseButton(panel, menu);
     }
 
@@ -239,7 +255,7 @@ public static partial class GameScene
         var (root, panel, menu) = Window(global, "MenuPause", "Paused", new Vector2(560, 680));
         Switch(panel, "Sound", "Sound", new Vector2(-100, 110), () => menu, music: false);
         Switch(panel, "Music", "Music", new Vector2(100, 110), () => menu, music: true);
-        UiBuild.Button(panel, "Play", "ui/button/green", new Vector2(0, -80), new Vector2(320, 100), "Resume", menu.Play).DefaultFocus = true;
+        UiBuild.Button(panel, "Play", "ui/button/green", new Vector2(0, -80), new Vector2(320, 100), "Resume", menu.Play);
 
         // Leaving loses the life the level took: the player is asked first.
         var confirm = new SceneObject("Confirm", root, active: false);
@@ -248,7 +264,7 @@ public static partial class GameScene
         Text(ask, "Title", "Leave the level?", new Vector2(0, 130), new Vector2(480, 70), 48, Palette.Gold);
         Text(ask, "Cost", "You lose the life it took.", new Vector2(0, 50), new Vector2(480, 50), 32);
         UiBuild.Button(ask, "Leave", "ui/button/red", new Vector2(-120, -100), new Vector2(220, 90), "Leave", menu.BackToMap);
-        UiBuild.Button(ask, "Stay", "ui/button/green", new Vector2(120, -100), new Vector2(220, 90), "Stay", () => confirm.SetActive(false)).DefaultFocus = true;
+        UiBuild.Button(ask, "Stay", "ui/button/green", new Vector2(120, -100), new Vector2(220, 90), "Stay", () => confirm.SetActive(false));
         UiBuild.Button(panel, "Leave", "ui/button/red", new Vector2(0, -210), new Vector2(320, 90), "Leave level", () => confirm.SetActive(true));
     }
 
@@ -281,7 +297,7 @@ public static partial class GameScene
         Text(earned, "Text", "", new Vector2(-95, 0), new Vector2(300, 44), 32, Palette.Gold).Align = TextAlign.Right;
         Picture(earned, "Gem", "ui/icon/gems", new Vector2(85, 0), new Vector2(40, 40));
         UiBuild.Button(panel, "Next", "ui/button/blue", new Vector2(-150, -270), new Vector2(260, 90), "Continue", menu.Next);
-        UiBuild.Button(panel, "NextLevel", "ui/button/green", new Vector2(150, -270), new Vector2(260, 90), "Next level", menu.NextLevel).DefaultFocus = true;
+        UiBuild.Button(panel, "NextLevel", "ui/button/green", new Vector2(150, -270), new Vector2(260, 90), "Next level", menu.NextLevel);
     }
 
     private static void AddFailed(SceneObject global)
@@ -296,7 +312,7 @@ public static partial class GameScene
             {
                 global.Find("MenuPlay")?.SetActive(true);
             }
-        }).DefaultFocus = true;
+        });
         UiBuild.Button(panel, "Map", "ui/button/blue", new Vector2(0, -250), new Vector2(320, 90), "Map", menu.CloseMenu);
     }
 
@@ -428,7 +444,7 @@ public static partial class GameScene
         var icon = Picture(panel, "Icon", "ui/icon/gems", new Vector2(0, 40), new Vector2(170, 170));
         root.AddComponent<Rewards>().icon = icon.GetRequiredComponent<Image>();
         Text(panel, "Thanks", "Thanks for watching!", new Vector2(0, -90), new Vector2(500, 50), 34);
-        UiBuild.Button(panel, "Ok", "ui/button/green", new Vector2(0, -190), new Vector2(240, 90), "OK", menu.CloseMenu).DefaultFocus = true;
+        UiBuild.Button(panel, "Ok", "ui/button/green", new Vector2(0, -190), new Vector2(240, 90), "OK", menu.CloseMenu);
     }
 
     /// <summary>The help pages, each a picture with a line of text under it.</summary>
@@ -462,7 +478,7 @@ public static partial class GameScene
         SceneObject?[] overlays = [.. TutorialPages.Select(p => p.Sprite == "tutorial/goals" ? goalNames : null)];
         root.AddComponent<TutorialCaption>().Set(tutorial, caption, [.. TutorialPages.Select(p => p.Text)], pageNumber, overlays);
         UiBuild.Button(panel, "Back", "ui/button/blue", new Vector2(-165, -330), new Vector2(190, 90), "Back", tutorial.Back);
-        UiBuild.Button(panel, "Next", "ui/button/blue", new Vector2(165, -330), new Vector2(190, 90), "Next", tutorial.Next).DefaultFocus = true;
+        UiBuild.Button(panel, "Next", "ui/button/blue", new Vector2(165, -330), new Vector2(190, 90), "Next", tutorial.Next);
         CloseButton(panel, menu);
     }
 
@@ -490,7 +506,7 @@ public static partial class GameScene
     {
         var (_, panel, menu) = Window(global, "MenuPreGameOver", "Continue?", new Vector2(560, 520));
         Text(panel, "Offer", "Go on for " + AnimationManager.ContinueCost.ToString(CultureInfo.InvariantCulture) + " gems", new Vector2(0, 40), new Vector2(500, 60), 36);
-        UiBuild.Button(panel, "Play", "ui/button/green", new Vector2(0, -80), new Vector2(300, 100), "Continue", menu.Play).DefaultFocus = true;
+        UiBuild.Button(panel, "Play", "ui/button/green", new Vector2(0, -80), new Vector2(300, 100), "Continue", menu.Play);
         UiBuild.Button(panel, "No", "ui/button/red", new Vector2(0, -190), new Vector2(240, 80), "No, thanks", menu.CloseMenu);
     }
 

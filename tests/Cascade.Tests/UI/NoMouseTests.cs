@@ -282,6 +282,31 @@ public sealed class NoMouseTests
     }
 
     [Fact]
+    public void Left_and_right_on_a_focused_slider_step_it_and_up_and_down_still_move_the_focus()
+    {
+        var hands = Start(pad: true);
+        using var host = hands.Host;
+        var settings = host.Scene.FindPath("CanvasGlobal/Settings")!;
+        var steps = new List<int>();
+        var help = settings.FindRequired("Image/Help").GetRequiredComponent<Button>();
+        help.OnStep = steps.Add;
+        settings.SetActive(true);
+        host.RunSeconds(0.4f);
+        host.Engine.Focus.MoveTo(help);
+
+        hands.Step(NavDirection.Left);
+        hands.Step(NavDirection.Right);
+        host.Input.PadStick(new Vector2(0.9f, 0f));
+        host.Frame();
+        host.Input.PadStick(Vector2.Zero);
+        host.Frame();
+        Assert.Equal([-1, 1, 1], steps);
+        Assert.Same(help, host.Engine.Focus.Current);
+        hands.Step(NavDirection.Down);
+        Assert.Equal("CanvasGlobal/Settings/Image/Boosts", FocusedPath(host));
+    }
+
+    [Fact]
     public void Following_the_focus_every_frame_allocates_nothing()
     {
         var hands = Start(pad: false);
