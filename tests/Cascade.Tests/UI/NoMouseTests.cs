@@ -307,6 +307,39 @@ public sealed class NoMouseTests
     }
 
     [Fact]
+    public void The_map_keeps_the_focused_level_in_view_and_steps_over_none_that_is_closed()
+    {
+        var store = Returning(lifes: 5);
+        for (var n = 1; n < 8; n++)
+        {
+            store.SetInt(SavedKeys.Score(n), 1000);
+        }
+
+        var hands = Start(pad: false, store: store);
+        using var host = hands.Host;
+        var map = host.Scene.Find("Levels")!.GetRequiredComponent<LevelMapView>();
+        var camera = host.Engine.Camera;
+        bool InView(int n) => MathF.Abs(map.Entry(n)!.Position.Y - camera.Position.Y) < camera.OrthographicSize - 1f;
+
+        hands.Step(NavDirection.Up);
+        Assert.Equal(8, map.FocusedLevel);
+        hands.Step(NavDirection.Up);
+        Assert.Equal(8, map.FocusedLevel);
+        for (var n = 7; n >= 1; n--)
+        {
+            hands.Step(NavDirection.Down);
+            Assert.Equal(n, map.FocusedLevel);
+            Assert.True(InView(n), $"level {n} at {map.Entry(n)!.Position.Y}, the camera at {camera.Position.Y}");
+        }
+
+        hands.Step(NavDirection.Right);
+        Assert.Equal(2, map.FocusedLevel);
+        hands.Confirm();
+        Assert.Equal(2, store.GetInt(SavedKeys.OpenLevel));
+        Assert.True(Shown(host, "CanvasGlobal/MenuPlay"));
+    }
+
+    [Fact]
     public void Following_the_focus_every_frame_allocates_nothing()
     {
         var hands = Start(pad: false);
