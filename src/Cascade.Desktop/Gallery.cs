@@ -281,6 +281,9 @@ internal sealed class Gallery(string folder)
         focus.MoveTo(settings.FindRequired("Image/Help").GetRequiredComponent<Button>());
         yield return null;
         yield return "44-focus-window";
+        focus.MoveTo(settings.FindRequired("Image/Sound").GetRequiredComponent<Button>());
+        yield return null;
+        yield return "45-focus-switch";
         settings.SetActive(false);
         yield return null;
     }
