@@ -37,6 +37,12 @@ public sealed class UiFocus
     /// <summary>A window is open over everything: the keys are its buttons'.</summary>
     public bool Modal { get; private set; }
 
+    /// <summary>
+    /// The game's own stops in the Tab round when no window is open (the map's levels), taken before
+    /// the screen's buttons; null when the game is a single stop.
+    /// </summary>
+    public IFocusRound? GameRound { get; set; }
+
     /// <summary>The button to draw the focus ring round, or null.</summary>
     public Button? Ringed => Shown ? Current : null;
 
@@ -94,12 +100,35 @@ public sealed class UiFocus
         if (tab)
         {
             TookKeys = true;
-            if (!wasShown && Current != null)
+            if (!wasShown && (Current != null || GameRound != null))
             {
                 return;
             }
 
-            Current = Modal ? Cycle(back) : CycleWithGame(back);
+            if (Modal)
+            {
+                Current = Cycle(back);
+                return;
+            }
+
+            try
+            {
+                if (Current == null && GameRound != null && GameRound.Step(back))
+                {
+                    return;
+                }
+
+                var left = Current;
+                Current = CycleWithGame(back);
+                if (Current == null && left != null)
+                {
+                    GameRound?.Enter(back);
+                }
+            }
+            catch (Exception e) when (engine.Faults.Catch(e, "Tab into the game's own round"))
+            {
+            }
+
             return;
         }
 
@@ -324,4 +353,14 @@ public sealed class UiFocus
         return min.X <= -GameScreen.Width / 2f + 1 && min.Y <= -GameScreen.Height / 2f + 1
             && max.X >= GameScreen.Width / 2f - 1 && max.Y >= GameScreen.Height / 2f - 1;
     }
+}
+
+/// <summary>A part of the game with stops of its own in the Tab round (the map's open levels).</summary>
+public interface IFocusRound
+{
+    /// <summary>Tab (or Shift+Tab, <paramref name="back"/>) while the game has the keys: false when it was on its last stop that way.</summary>
+    bool Step(bool back);
+
+    /// <summary>The keys come back from the screen's buttons: forward to the first stop, back to the last.</summary>
+    void Enter(bool back);
 }

@@ -22,7 +22,7 @@ public sealed class LevelSelectedEventArgs(int number, bool byKeys = false) : Ev
 /// the d-pad and the stick step a focus along the open entries, keeping it in view, and Enter or A picks it.
 /// Entries are children named "Level" + number with a hit area.
 /// </summary>
-public sealed class LevelMapView : Behaviour
+public sealed class LevelMapView : Behaviour, IFocusRound
 {
     /// <summary>Screen pixels a press may wander before it counts as a drag rather than a tap.</summary>
     public const float DragThreshold = 12f;
@@ -65,6 +65,18 @@ public sealed class LevelMapView : Behaviour
     {
         CameraControlEnabled = enable;
         pressed = dragging = false;
+
+        // Tab goes through the open levels while the map is up.
+        var focus = Owner.Engine.Focus;
+        if (enable)
+        {
+            focus.GameRound = this;
+        }
+        else if (focus.GameRound == this)
+        {
+            focus.GameRound = null;
+        }
+
         if (enable)
         {
             // Back on the map, the keys start on the level to play next.
@@ -134,6 +146,14 @@ public sealed class LevelMapView : Behaviour
 
     protected override void OnDisable() => Decor?.SetActive(false);
 
+    protected override void OnDestroy()
+    {
+        if (Owner.Engine.Focus.GameRound == this)
+        {
+            Owner.Engine.Focus.GameRound = null;
+        }
+    }
+
     protected override void Update()
     {
         if (!CameraControlEnabled)
@@ -196,6 +216,25 @@ public sealed class LevelMapView : Behaviour
                 FocusRing.Position = focusedEntry.Position;
             }
         }
+    }
+
+    bool IFocusRound.Step(bool back)
+    {
+        var next = focused + (back ? -1 : 1);
+        if (!CameraControlEnabled || next < 1 || Entry(next) == null || !IsOpen(Owner.Engine.Store, next))
+        {
+            return false;
+        }
+
+        FocusOn(next);
+        KeepInView(Camera.Main, focusedEntry);
+        return true;
+    }
+
+    void IFocusRound.Enter(bool back)
+    {
+        FocusOn(back ? HighestOpenLevel() : 1);
+        KeepInView(Camera.Main, focusedEntry);
     }
 
     private void FocusOn(int number)

@@ -186,7 +186,9 @@ public sealed class NoMouseTests
         using var host = hands.Host;
         var store = host.Engine.Store;
 
-        // Tab leaves the map's entries for the bar's buttons and comes round to the map again.
+        // The first Tab shows the ring on the map's only open level; the next leaves it for the bar's buttons, and they come round to the map again.
+        hands.Next();
+        Assert.True(Shown(host, "LevelsDecor/MapFocus"));
         hands.Next();
         Assert.Equal("Canvas/MapHud/BuyLife", FocusedPath(host));
         Assert.False(Shown(host, "LevelsDecor/MapFocus"));
@@ -332,7 +334,32 @@ public sealed class NoMouseTests
             Assert.True(InView(n), $"level {n} at {map.Entry(n)!.Position.Y}, the camera at {camera.Position.Y}");
         }
 
+        // Tab goes on through the open levels, then onto the bar; Shift+Tab comes back to the highest.
         hands.Step(NavDirection.Right);
+        Assert.Equal(2, map.FocusedLevel);
+        for (var n = 3; n <= 8; n++)
+        {
+            hands.Next();
+            Assert.Equal(n, map.FocusedLevel);
+        }
+
+        hands.Next();
+        Assert.Equal("Canvas/MapHud/BuyLife", FocusedPath(host));
+        host.Input.KeyPress(Key.Shift);
+        host.Input.Tap(Key.Tab);
+        host.Frame();
+        host.Input.Tap(Key.Tab);
+        host.Frame();
+        host.Input.KeyRelease(Key.Shift);
+        host.Frame();
+        Assert.Null(host.Engine.Focus.Current);
+        Assert.Equal(7, map.FocusedLevel);
+        Assert.True(InView(7));
+        hands.Step(NavDirection.Left);
+        hands.Step(NavDirection.Left);
+        hands.Step(NavDirection.Left);
+        hands.Step(NavDirection.Left);
+        hands.Step(NavDirection.Left);
         Assert.Equal(2, map.FocusedLevel);
         hands.Confirm();
         Assert.Equal(2, store.GetInt(SavedKeys.OpenLevel));
