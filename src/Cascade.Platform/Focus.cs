@@ -10,12 +10,13 @@ namespace Cascade.Platform;
 /// The focusable buttons are those a click on their centre would reach: shown, pressable, and not
 /// under another window. When a full-screen veil is up (a window is open), the keys belong to the
 /// buttons under it: focus starts on the window's default button, Tab and Shift+Tab go round them
-/// in reading order and the arrows step to the nearest one that way. With no window open the
-/// arrows and Enter are the game's (the board cursor, the map), Tab steps from the game onto the
-/// screen's own buttons and round back to it; Left and Right on a slider step it. A button marked as a default takes the focus there
-/// too (the title's play button). The focus shows only while keys or the pad are in use: a press
-/// of the pointer hides it, and the first arrow or Tab after that only shows it again. Enter
-/// presses the focused button whether it shows or not, as Enter in a dialog does.
+/// in reading order and the arrows step to the nearest one that way; Left and Right on a slider
+/// step it instead. With no window open the arrows and Enter are the game's (the board cursor, the
+/// map), and Tab goes from the game (through its own stops, the map's levels) onto the screen's
+/// buttons and round back to it. A button marked as a default takes the focus there too (the
+/// title's play button). The focus shows only while keys or the pad are in use: a press of the
+/// pointer hides it, and the first arrow or Tab after that only shows it again. Enter presses the
+/// focused button whether it shows or not, as Enter in a dialog does.
 /// </remarks>
 public sealed class UiFocus
 {

@@ -56,7 +56,7 @@ public enum NavDirection
 public readonly record struct PadHeld(bool Connected, uint Buttons, Vector2 Stick);
 
 /// <summary>
-/// Pointer and keyboard as of this frame. Positions are logical screen pixels: (0, 0) top left,
+/// Pointer, keyboard and gamepad as of this frame. Positions are logical screen pixels: (0, 0) top left,
 /// <see cref="GameScreen.Width"/> × <see cref="GameScreen.Height"/>, y down.
 /// </summary>
 public sealed class InputState

@@ -20,6 +20,7 @@ public sealed partial class LevelManager
     private int cursorRow;
     private bool cursorShown;
     private Item? cursorPicked;
+    private bool padLost;
 
     protected override void Update()
     {
@@ -64,9 +65,20 @@ public sealed partial class LevelManager
             }
         }
 
-        // A pad pulled out mid-level leaves the player without hands on it: the level waits in its pause.
-        if ((GameInput.PadDisconnected || GameInput.PadPressed(PadButton.Start)) && GameStatus == GameState.Playing && !WindowOpen())
+        // A pad pulled out mid-level leaves the player without hands on it: the level waits in its
+        // pause, also when play only starts after (the board still being built).
+        if (GameInput.PadDisconnected && GameStatus is GameState.PrepareGame or GameState.WaitForPopup or GameState.RegenLevel or GameState.Playing)
         {
+            padLost = true;
+        }
+        else if (GameInput.PadConnected || GameStatus == GameState.Map)
+        {
+            padLost = false;
+        }
+
+        if ((padLost || GameInput.PadPressed(PadButton.Start)) && GameStatus == GameState.Playing && !WindowOpen())
+        {
+            padLost = false;
             ShowWindow("CanvasGlobal", "MenuPause");
         }
 

@@ -414,6 +414,30 @@ public sealed class NoMouseTests
         Assert.Equal(GameState.Pause, lm.GameStatus);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pad_pulled_out_while_the_board_is_built_pauses_play_when_it_starts_unless_it_came_back(bool back)
+    {
+        var hands = Start(pad: true);
+        using var host = hands.Host;
+        WindowFlowTests.ChooseLevel(host, 1);
+        hands.Confirm();
+        var lm = LevelManager.THIS;
+        Assert.True(host.RunUntil(() => lm.GameStatus == GameState.WaitForPopup, 5f));
+        host.Input.PadDisconnect();
+        host.Frame();
+        if (back)
+        {
+            host.Input.PadConnect();
+            host.Frame();
+        }
+
+        Assert.True(host.RunUntil(() => lm.GameStatus != GameState.WaitForPopup, 5f));
+        host.RunSeconds(0.5f);
+        Assert.Equal(back ? GameState.Playing : GameState.Pause, lm.GameStatus);
+    }
+
     [Fact]
     public void Start_pauses_and_a_pad_pulled_out_on_the_map_changes_nothing()
     {
