@@ -52,8 +52,11 @@ public enum NavDirection
     Down,
 }
 
-/// <summary>The gamepad between frames: whether one is plugged in, its buttons held (bit k for <see cref="PadButton"/> k) and its stick.</summary>
-public readonly record struct PadHeld(bool Connected, uint Buttons, Vector2 Stick);
+/// <summary>
+/// The gamepad between frames: whether one is plugged in, its buttons held (bit k for <see cref="PadButton"/> k),
+/// its stick, and how long its direction has been held with when it next repeats (seconds).
+/// </summary>
+public readonly record struct PadHeld(bool Connected, uint Buttons, Vector2 Stick, float HeldFor = 0f, float NextRepeat = 0f);
 
 /// <summary>
 /// Pointer, keyboard and gamepad as of this frame. Positions are logical screen pixels: (0, 0) top left,
@@ -145,7 +148,8 @@ public sealed class InputState
                 }
             }
 
-            return new HeldInput(PointerPosition, PointerDown, keys, new PadHeld(PadConnected, pad, Stick));
+            var repeat = padHeldDirection == NavDirection.None ? (0f, 0f) : (padHeldFor, padNextRepeat);
+            return new HeldInput(PointerPosition, PointerDown, keys, new PadHeld(PadConnected, pad, Stick, repeat.Item1, repeat.Item2));
         }
         set
         {
@@ -165,9 +169,10 @@ public sealed class InputState
                 padDown[b] = (value.Pad.Buttons & (1U << b)) != 0;
             }
 
+            // A direction held since before repeats when it would have.
             padHeldDirection = PadDirection();
-            padHeldFor = 0f;
-            padNextRepeat = RepeatDelay;
+            padHeldFor = value.Pad.HeldFor;
+            padNextRepeat = value.Pad.NextRepeat > 0f ? value.Pad.NextRepeat : RepeatDelay;
         }
     }
 

@@ -184,7 +184,8 @@ public sealed class Replay
 ///                                         time, unscaled, fixed time, fixed remainder, frame, fixed steps,
 ///                                         time scale, last delta, unscaled and real delta
 /// held 360 960 0 0                        pointer x y, button down, keys held (hex bits); with a gamepad
-///                                         plugged in, then 1, its buttons held (hex bits) and stick x y
+///                                         plugged in, then 1, its buttons held (hex bits), stick x y, and
+///                                         the seconds its direction has been held and of its next repeat
 /// boosts 0 5 0                            pre-level wrapped, striped, colour bombs
 /// cursor 3 4 1                            the keyboard cursor's cell and whether it shows
 /// flags 0 0 1                             development keys, local ads, faults stop the game
@@ -220,7 +221,7 @@ internal static class ReplayText
         var c = r.Clock;
         Line($"clock {D(c.Time)} {D(c.UnscaledTime)} {D(c.FixedTime)} {D(c.FixedAccumulator)} {c.FrameCount} {c.FixedStepCount} {F(c.TimeScale)} {F(c.DeltaTime)} {F(c.UnscaledDeltaTime)} {F(c.RealDeltaTime)}");
         var pad = r.Held.Pad;
-        Line($"held {F(r.Held.Pointer.X)} {F(r.Held.Pointer.Y)} {(r.Held.PointerDown ? 1 : 0)} {r.Held.Keys:x}{(pad == default ? "" : $" {(pad.Connected ? 1 : 0)} {pad.Buttons:x} {F(pad.Stick.X)} {F(pad.Stick.Y)}")}");
+        Line($"held {F(r.Held.Pointer.X)} {F(r.Held.Pointer.Y)} {(r.Held.PointerDown ? 1 : 0)} {r.Held.Keys:x}{(pad == default ? "" : $" {(pad.Connected ? 1 : 0)} {pad.Buttons:x} {F(pad.Stick.X)} {F(pad.Stick.Y)} {F(pad.HeldFor)} {F(pad.NextRepeat)}")}");
         Line($"boosts {r.Boosts.Packages} {r.Boosts.Stripes} {r.Boosts.Bombs}");
         Line($"cursor {r.Cursor.Col} {r.Cursor.Row} {(r.Cursor.Shown ? 1 : 0)}");
         Line($"flags {(r.DevMode ? 1 : 0)} {(r.LocalAds ? 1 : 0)} {(r.ThrowOnFault ? 1 : 0)}");
@@ -383,12 +384,12 @@ internal static class ReplayText
         var c = Expect("clock", 10);
         var clock = new ClockState(Dbl(c[1]), Dbl(c[2]), Dbl(c[3]), Dbl(c[4]), L(c[5]), L(c[6]), Flt(c[7]), Flt(c[8]), Flt(c[9]), Flt(c[10]));
         var h = Next("\"held\"");
-        if (h[0] != "held" || (h.Length != 5 && h.Length != 9))
+        if (h[0] != "held" || (h.Length != 5 && h.Length != 11))
         {
-            throw Fail(n, h[0] != "held" ? $"expected a \"held\" line, found \"{Clip(h[0])}\"" : $"\"held\" needs 4 values, or 8 with a gamepad, has {h.Length - 1}");
+            throw Fail(n, h[0] != "held" ? $"expected a \"held\" line, found \"{Clip(h[0])}\"" : $"\"held\" needs 4 values, or 10 with a gamepad, has {h.Length - 1}");
         }
 
-        var heldPad = h.Length == 9 ? new PadHeld(B(h[5]), U(h[6]), new Vector2(Flt(h[7]), Flt(h[8]))) : default;
+        var heldPad = h.Length == 11 ? new PadHeld(B(h[5]), U(h[6]), new Vector2(Flt(h[7]), Flt(h[8])), Flt(h[9]), Flt(h[10])) : default;
         var held = new HeldInput(new Vector2(Flt(h[1]), Flt(h[2])), B(h[3]), ulong.TryParse(h[4], NumberStyles.AllowHexSpecifier, Invariant, out var keys) ? keys : throw Fail(n, "the keys held are not a hexadecimal number"), heldPad);
         var b = Expect("boosts", 3);
         var boosts = (I(b[1]), I(b[2]), I(b[3]));

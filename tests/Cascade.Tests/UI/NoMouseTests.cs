@@ -283,6 +283,43 @@ public sealed class NoMouseTests
         Assert.Equal("CanvasGlobal/MenuPlay/Image/Close", FocusedPath(host));
     }
 
+    /// <summary>What a replay puts back at its start: a stick held since before repeats when it would have.</summary>
+    [Fact]
+    public void The_held_input_carries_the_sticks_repeat_so_a_host_given_it_steps_on_the_same_frames()
+    {
+        const string board = "R Y R Y G B R / Y R Y G B R Y / G B G R Y Y B";
+        using var first = BoardGame.Board(board);
+        using var second = BoardGame.Board(board);
+
+        // Two hosts on one thread: each one's controller is held, not looked up through the thread's.
+        var (one, two) = (Controller(first.Host), Controller(second.Host));
+        foreach (var (game, lm) in new[] { (first, one), (second, two) })
+        {
+            game.Host.Input.PadConnect();
+            game.Host.Input.PadTap(PadButton.DPadUp);
+            game.Host.Frame();
+            lm.KeyboardCursor = (0, 1, true);
+        }
+
+        first.Host.Input.PadStick(new Vector2(1f, 0f));
+        first.Host.Frame();
+        first.Host.RunSeconds(0.3f);
+        second.Host.Engine.Input.Held = first.Host.Engine.Input.Held;
+        two.KeyboardCursor = one.KeyboardCursor;
+        Assert.Equal((1, 1), two.CursorCell);
+
+        for (var frame = 0; frame < 30; frame++)
+        {
+            first.Host.Frame();
+            second.Host.Frame();
+            Assert.Equal(one.CursorCell, two.CursorCell);
+        }
+
+        Assert.Equal((5, 1), two.CursorCell);
+    }
+
+    private static LevelManager Controller(GameHost host) => host.Scene.FindAll<LevelManager>(includeInactive: true).Single();
+
     [Fact]
     public void Left_and_right_on_a_focused_slider_step_it_and_up_and_down_still_move_the_focus()
     {
