@@ -101,6 +101,13 @@ public sealed class AnimationManager : Behaviour
             GameStatics.Current.EscapeTakenFrame = GameTime.FrameCount;
             CloseMenu();
         }
+
+        // Start paused the level, and Start plays on, once the pause has taken hold.
+        if (Name == "MenuPause" && GameInput.PadPressed(PadButton.Start) && Level is { GameStatus: GameState.Pause }
+            && Owner.Find("Confirm") is not { ActiveSelf: true } && !Covered())
+        {
+            Play();
+        }
     }
 
     // Whether a window opened after this one is shown over it: Escape is for the one on top.

@@ -476,7 +476,7 @@ public sealed class NoMouseTests
     }
 
     [Fact]
-    public void Start_pauses_and_a_pad_pulled_out_on_the_map_changes_nothing()
+    public void Start_pauses_and_plays_on_and_a_pad_pulled_out_on_the_map_changes_nothing()
     {
         var hands = Start(pad: true);
         using var host = hands.Host;
@@ -492,6 +492,13 @@ public sealed class NoMouseTests
         Assert.True(Shown(host, "CanvasGlobal/MenuPause"));
         host.RunSeconds(0.4f);
         Assert.Equal(GameState.Pause, lm.GameStatus);
+
+        // Start again plays on.
+        host.Input.PadTap(PadButton.Start);
+        host.Frame();
+        host.RunSeconds(0.2f);
+        Assert.Equal(GameState.Playing, lm.GameStatus);
+        Assert.False(Shown(host, "CanvasGlobal/MenuPause"));
     }
 
     /// <summary>
