@@ -222,11 +222,15 @@ public sealed class NoMouseTests
         Assert.False(Shown(host, "CanvasGlobal/MenuPlay"));
     }
 
-    /// <summary>Every window the game has, however many: each opens with the focus on one of its own buttons, and Tab reaches them all.</summary>
-    [Fact]
-    public void Every_window_opens_with_the_focus_on_its_own_buttons_and_tab_reaches_each()
+    private static readonly string[] BackCloses = ["MenuPlay", "Settings", "BoostInfo", "GemsShop", "LiveShop", "BoostShop", "Reward"];
+
+    /// <summary>Every window the game has, however many: each opens with the focus on one of its own buttons, Tab reaches them all, and Escape or B closes those it closes.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_window_opens_with_the_focus_on_its_own_buttons_and_tab_reaches_each(bool pad)
     {
-        var hands = Start(pad: false);
+        var hands = Start(pad);
         using var host = hands.Host;
         var windows = host.Scene.FindPath("CanvasGlobal")!.Children.Where(w => w.GetComponent<AnimationManager>() != null).ToList();
         windows.Add(host.Scene.FindPath("Canvas/MenuGameOver")!);
@@ -256,6 +260,10 @@ public sealed class NoMouseTests
             }
 
             Assert.Equal(reachable.Count, visited.Count);
+
+            // The windows that Escape closes close under Escape or B; the others wait for their buttons.
+            hands.Back();
+            Assert.Equal(!BackCloses.Contains(window.Name), window.ActiveSelf);
             window.SetActive(false);
             host.Frame();
         }
