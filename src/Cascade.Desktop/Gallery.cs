@@ -226,6 +226,11 @@ internal sealed class Gallery(string folder)
             yield return step;
         }
 
+        foreach (var step in KeyboardFocus(global))
+        {
+            yield return step;
+        }
+
         foreach (var step in LevelView(global, lm))
         {
             yield return step;
@@ -341,6 +346,34 @@ internal sealed class Gallery(string folder)
         }
 
         yield return "42-map-unlock";
+    }
+
+    // The keys' focus: a ring round the map's next level, then round a window's button.
+    private static IEnumerable<string?> KeyboardFocus(SceneObject global)
+    {
+        var focus = Engine.Current.Focus;
+        focus.MoveTo(null);
+        foreach (var step in Wait(0.3f))
+        {
+            yield return step;
+        }
+
+        yield return "43-focus-map";
+        var settings = global.FindRequired("Settings");
+        settings.SetActive(true);
+        foreach (var step in Wait(0.5f))
+        {
+            yield return step;
+        }
+
+        focus.MoveTo(settings.FindRequired("Image/Help").GetRequiredComponent<Button>());
+        yield return null;
+        yield return "44-focus-window";
+        focus.MoveTo(settings.FindRequired("Image/Sound").GetRequiredComponent<Button>());
+        yield return null;
+        yield return "45-focus-switch";
+        settings.SetActive(false);
+        yield return null;
     }
 
     // The level view's own marks: the start window's goal pieces, an armed boost and the cells its

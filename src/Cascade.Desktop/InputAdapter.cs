@@ -5,18 +5,44 @@ using Raylib_cs;
 
 namespace Cascade.Desktop;
 
-/// <summary>Turns raylib's mouse and keyboard into the host's input events, in logical screen pixels.</summary>
+/// <summary>Turns raylib's mouse, keyboard and gamepad into the host's input events, in logical screen pixels.</summary>
 internal sealed class InputAdapter
 {
     private static readonly (KeyboardKey From, Key To)[] keys = BuildKeyMap();
 
     private static readonly Dictionary<KeyboardKey, Key> keyOf = keys.ToDictionary(k => k.From, k => k.To);
 
+    // Raylib names the pad's buttons by place: the right face's bottom one is A, its right one B.
+    private static readonly (GamepadButton From, PadButton To)[] padButtons =
+    [
+        (GamepadButton.RightFaceDown, PadButton.A),
+        (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.RightFaceLeft, PadButton.X),
+        (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.MiddleLeft, PadButton.Back),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder),
+        (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+        (GamepadButton.LeftFaceUp, PadButton.DPadUp),
+        (GamepadButton.LeftFaceDown, PadButton.DPadDown),
+        (GamepadButton.LeftFaceLeft, PadButton.DPadLeft),
+        (GamepadButton.LeftFaceRight, PadButton.DPadRight),
+    ];
+
+    private const int PadSlots = 4;
+
+    // The stick's small tremble is not news.
+    private const float StickJitter = 0.02f;
+
     private readonly MouseButtonEvents? buttons;
     private readonly List<(bool Pressed, Vector2 At)> edges = [];
     private readonly HashSet<KeyboardKey> keysDown = [];
     private readonly HashSet<KeyboardKey> pressedThisFrame = [];
     private readonly Action<string>? devLog;
+    private readonly Action<string> log;
+    private readonly HashSet<PadButton> padDown = [];
+    private int pad = -1;
+    private Vector2 stick;
     private Vector2? lastMouse;
     private bool buttonDown;
 
@@ -27,6 +53,7 @@ internal sealed class InputAdapter
     /// </summary>
     public InputAdapter(Action<string> log, bool dev = false)
     {
+        this.log = log;
         devLog = dev ? log : null;
         buttons = MouseButtonEvents.Install(out var problem);
         log(buttons is not null
@@ -119,7 +146,81 @@ internal sealed class InputAdapter
             }
         }
 
+        arrived |= PollPad(input);
         return PollKeys(input) || arrived;
+    }
+
+    /// <summary>
+    /// The first pad plugged in is the one read; one pulled out lets go of its buttons and is reported
+    /// gone (the game pauses on that), and the next poll takes up any other.
+    /// </summary>
+    private bool PollPad(HostInput? input)
+    {
+        var arrived = false;
+        if (pad >= 0 && !Raylib.IsGamepadAvailable(pad))
+        {
+            foreach (var held in padDown)
+            {
+                input?.PadRelease(held);
+            }
+
+            padDown.Clear();
+            stick = Vector2.Zero;
+            input?.PadDisconnect();
+            log($"Gamepad {pad} pulled out");
+            pad = -1;
+            arrived = true;
+        }
+
+        if (pad < 0)
+        {
+            for (var i = 0; i < PadSlots && pad < 0; i++)
+            {
+                if (Raylib.IsGamepadAvailable(i))
+                {
+                    pad = i;
+                    input?.PadConnect();
+                    log($"Gamepad {i} plugged in: {Raylib.GetGamepadName_(i)}");
+                    arrived = true;
+                }
+            }
+
+            if (pad < 0)
+            {
+                return arrived;
+            }
+        }
+
+        foreach (var (from, to) in padButtons)
+        {
+            var down = Raylib.IsGamepadButtonDown(pad, from);
+            if (down == padDown.Contains(to))
+            {
+                continue;
+            }
+
+            arrived = true;
+            if (down)
+            {
+                padDown.Add(to);
+                input?.PadPress(to);
+            }
+            else
+            {
+                padDown.Remove(to);
+                input?.PadRelease(to);
+            }
+        }
+
+        var now = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        if (Vector2.Distance(now, stick) > StickJitter || (now == Vector2.Zero && stick != Vector2.Zero))
+        {
+            stick = now;
+            input?.PadStick(now);
+            arrived = true;
+        }
+
+        return arrived;
     }
 
     private void DevLog(string what, Vector2 point) =>
@@ -180,6 +281,8 @@ internal sealed class InputAdapter
             (KeyboardKey.Right, Key.Right),
             (KeyboardKey.F1, Key.F1),
             (KeyboardKey.F11, Key.F11),
+            (KeyboardKey.LeftShift, Key.Shift),
+            (KeyboardKey.RightShift, Key.Shift),
         };
 
         // Both enums list the letters and the digits contiguously and in order.

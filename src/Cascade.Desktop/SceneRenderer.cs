@@ -53,6 +53,7 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
     private double realNow;
     private long frame;
     private bool premultiplied;
+    private Button? ringed;
 
     // The world clip in force while the calls are replayed, if any.
     private (Vector2 Min, Vector2 Size)? scissor;
@@ -67,6 +68,7 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
     public PictureChange Prepare(Engine engine, float pixelsPerLogical)
     {
         camera = engine.Camera;
+        ringed = engine.Focus.Ringed;
         zoom = pixelsPerLogical;
         now = engine.Clock.TimePrecise;
         realNow = engine.Clock.UnscaledTimePrecise;
@@ -402,6 +404,12 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
                         QueueParticles(effect, centre, canvasBurst * MathF.Abs(scale.X));
                         break;
                 }
+            }
+
+            if (ringed != null && ringed.Owner == o)
+            {
+                // The keyboard's focus: a ring round the button, under its caption.
+                QueuePicture(ringed, "ui/focus", centre, Abs(ringed.Size, scale) + new Vector2(22, 22), rotation, Platform.Color.White, ArtState.Normal, Vector2.One, FillMethod.None, 1f);
             }
         }
 

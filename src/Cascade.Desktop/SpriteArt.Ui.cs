@@ -95,6 +95,7 @@ internal sealed partial class SpriteArt
         ["ui/bar/score"] = (_, _, size, pen) => ScoreFill(size, pen),
         ["ui/badge"] = (_, _, size, pen) => Badge(size, pen),
         ["ui/cursor"] = (_, _, size, pen) => Cursor(size, pen),
+        ["ui/focus"] = (_, _, size, pen) => FocusRing(size, pen),
         ["ui/background/splash"] = (art, id, size, pen) => art.Sky(id, size, pen),
         ["ui/background/main"] = (art, id, size, pen) => art.Sky(id, size, pen),
         ["ui/background/map"] = (art, id, size, pen) => art.Sky(id, size, pen),

@@ -78,6 +78,22 @@ internal sealed partial class SpriteArt
         Rounded(min + new Vector2(thick * 1.5f, thick * 1.5f), size - new Vector2(thick * 3, thick * 3), corner * 0.7f, Shade(GameColor.White with { A = 0.25f }, pen.Tint, pen.State));
     }
 
+    /// <summary>The keyboard's focus round a button or a map entry: white on a cyan glow, seen on gold and on night alike.</summary>
+    private static void FocusRing(Vector2 size, UiPen pen)
+    {
+        var min = -size / 2;
+        var thick = Math.Clamp(MathF.Min(size.X, size.Y) * 0.06f, 4f, 7f);
+
+        // Square boxes are round things (the sound switches, the map's discs): their ring is a circle.
+        var square = MathF.Abs(size.X - size.Y) < 2f;
+        var corner = square ? MathF.Min(size.X, size.Y) / 2 : MathF.Min(size.X, size.Y) * 0.36f;
+        Rectangle Inset(float by) => Rec(min + new Vector2(by, by), size - new Vector2(by * 2, by * 2));
+        float Round(float by) => Roundness(corner - by, size - new Vector2(by * 2, by * 2));
+        Raylib.DrawRectangleRoundedLinesEx(Inset(thick * 0.9f), Round(thick * 0.9f), 24, thick * 1.8f, pen.Of(uiGemBlue, 0.35f));
+        Raylib.DrawRectangleRoundedLinesEx(Inset(thick * 1.1f), Round(thick * 1.1f), 24, thick, pen.Of(GameColor.White));
+        Raylib.DrawRectangleRoundedLinesEx(Inset(thick * 2.1f), Round(thick * 2.1f), 24, MathF.Max(1.5f, thick * 0.35f), pen.Of(uiGemBlue));
+    }
+
     // ---- buttons ----------------------------------------------------------------------------
 
     /// <summary>A glossy candy button: a darker lip under the body, which sinks onto it when pressed.</summary>

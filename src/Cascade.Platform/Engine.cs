@@ -8,7 +8,8 @@ namespace Cascade.Platform;
 /// <para>The frame, in order (both hosts):</para>
 /// <list type="number">
 /// <item>Input is sampled (pointer pressed/released this frame and position, keys pressed/released
-/// this frame); window buttons under the pointer receive their clicks.</item>
+/// this frame, the gamepad); window buttons under the pointer receive their clicks, and the focused
+/// button its key press (<see cref="UiFocus"/>).</item>
 /// <item>Fixed steps: scaled time is accumulated and for each whole fixed step (0.02 s)
 /// <c>FixedUpdate</c> runs on every active behaviour, then every task waiting for a fixed step
 /// resumes. With time scale 0 there are no fixed steps.</item>
@@ -96,7 +97,11 @@ public sealed partial class Engine
         Scenes = new SceneManager(this);
         Tweens.Faults = Faults;
         ui = new UiEvents(this);
+        Focus = new UiFocus(this);
     }
+
+    /// <summary>The keyboard and gamepad focus on window buttons.</summary>
+    public UiFocus Focus { get; }
 
     internal long NextCreationIndex() => nextCreationIndex++;
 
@@ -291,10 +296,11 @@ public sealed partial class Engine
 
         // 1. Input.
         Phase = FramePhase.Input;
-        Input.BeginFrame();
+        Input.BeginFrame(realSeconds);
         if (instead is { } replacement)
         {
             instead = null;
+            Focus.Idle();
             try
             {
                 replacement();
@@ -306,6 +312,7 @@ public sealed partial class Engine
         else
         {
             ui.Process();
+            Focus.Process();
         }
 
         Phase = FramePhase.Rest;

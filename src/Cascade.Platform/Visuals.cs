@@ -137,6 +137,18 @@ public sealed class Button : UiElement
     /// <summary>A button that is not interactable looks disabled and ignores clicks.</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>The keyboard or pad focus lands here first when its window opens.</summary>
+    public bool DefaultFocus { get; set; }
+
+    /// <summary>Tab reaches this button after the others of its window (a close button in a corner).</summary>
+    public bool FocusLast { get; set; }
+
+    /// <summary>
+    /// Left and Right (the d-pad, the stick) on this button while it has the focus call this with -1 or
+    /// +1 instead of moving the focus: a slider's track steps its level.
+    /// </summary>
+    public Action<int>? OnStep { get; set; }
+
     /// <summary>True while the pointer holds this button down.</summary>
     public bool IsHeld { get; internal set; }
 

@@ -35,6 +35,38 @@ public sealed class PlayTests(VirtualDisplay display, ITestOutputHelper output)
         run.Passed();
     }
 
+    [WindowFact("xdotool")]
+    public async Task A_move_made_with_the_arrow_keys_and_enter_scores()
+    {
+        var name = display.Require();
+        using var run = new GameRun(output, nameof(A_move_made_with_the_arrow_keys_and_enter_scores));
+        var xdotool = new Xdotool(name, output);
+        var game = run.Start(name, "--dev", "--seed", "5", "--level", "1");
+
+        var ready = DevLog.BoardReady().Match(await DevLog.BoardReadyAsync(game));
+        var move = DevLog.Move().Match(await DevLog.FirstMoveAsync(game));
+        var window = await WindowTests.FindWindowAsync(xdotool);
+        await xdotool.RunAsync("windowfocus", window);
+
+        // The cursor starts in the board's middle; the first arrow only shows it.
+        var (col, row) = ((DevLog.Value(ready, "cols") - 1) / 2, (DevLog.Value(ready, "rows") - 1) / 2);
+        var (c0, r0, c1, r1) = (DevLog.Value(move, "c0"), DevLog.Value(move, "r0"), DevLog.Value(move, "c1"), DevLog.Value(move, "r1"));
+        var keys = new List<string> { "Right" };
+        keys.AddRange(Enumerable.Repeat(c0 > col ? "Right" : "Left", Math.Abs(c0 - col)));
+        keys.AddRange(Enumerable.Repeat(r0 > row ? "Down" : "Up", Math.Abs(r0 - row)));
+        keys.Add("Return");
+        keys.Add(c1 > c0 ? "Right" : c1 < c0 ? "Left" : r1 > r0 ? "Down" : "Up");
+        output.WriteLine($"Keys for {move.Value}: {string.Join(' ', keys)}");
+        Assert.True((await xdotool.RunAsync(["key", "--delay", "120", .. keys])).Succeeded, "xdotool could not type.");
+
+        var scored = await game.WaitForLineAsync(l => DevLog.Score().IsMatch(l), WindowTests.Wait);
+        Assert.True(scored is not null, "The keys did not make a line that scored.");
+        Assert.True(int.Parse(DevLog.Score().Match(scored).Groups["n"].Value, CultureInfo.InvariantCulture) > 0);
+        game.Terminate();
+        Assert.Equal(0, await game.WaitForExitAsync(WindowTests.Wait));
+        run.Passed();
+    }
+
     [WindowFact]
     public async Task The_level_on_the_command_line_starts_though_the_save_has_another_open()
     {

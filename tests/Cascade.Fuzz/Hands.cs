@@ -13,6 +13,7 @@ internal sealed class Hands
 {
     private static readonly Key[] AllKeys = [.. Enum.GetValues<Key>().Where(k => k != Key.None)];
     private static readonly Key[] Arrows = [Key.Left, Key.Right, Key.Up, Key.Down];
+    private static readonly PadButton[] PadButtons = [.. Enum.GetValues<PadButton>().Where(b => b != PadButton.None)];
 
     private readonly GameHost host;
     private readonly Random random;
@@ -348,6 +349,17 @@ internal sealed class Hands
 
     private IEnumerable<int> KeyStroke()
     {
+        // A quarter of the strokes are on a gamepad, now and then pulled out or plugged in.
+        if (random.Next(4) == 0)
+        {
+            foreach (var wait in PadStroke())
+            {
+                yield return wait;
+            }
+
+            yield break;
+        }
+
         var roll = random.Next(100);
         var key = roll switch
         {
@@ -364,6 +376,35 @@ internal sealed class Hands
         }
 
         Send($"key up {key}", () => host.Input.KeyRelease(key));
+    }
+
+    private IEnumerable<int> PadStroke()
+    {
+        var roll = random.Next(20);
+        if (!host.Engine.Input.PadConnected || roll == 0)
+        {
+            var plug = !host.Engine.Input.PadConnected;
+            Send(plug ? "pad in" : "pad out", plug ? host.Input.PadConnect : host.Input.PadDisconnect);
+            yield break;
+        }
+
+        if (roll < 5)
+        {
+            var at = new Vector2((random.NextSingle() * 2f) - 1f, (random.NextSingle() * 2f) - 1f);
+            Send($"stick {Text(at)}", () => host.Input.PadStick(at));
+            yield return random.Next(1, 50);
+            Send("stick back", () => host.Input.PadStick(Vector2.Zero));
+            yield break;
+        }
+
+        var button = PadButtons[random.Next(PadButtons.Length)];
+        Send($"pad down {button}", () => host.Input.PadPress(button));
+        if (random.Next(2) == 0)
+        {
+            yield return random.Next(1, 21);
+        }
+
+        Send($"pad up {button}", () => host.Input.PadRelease(button));
     }
 
     /// <summary>A lone press, release, move or wheel turn anywhere.</summary>

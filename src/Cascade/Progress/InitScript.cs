@@ -264,7 +264,7 @@ public sealed class InitScript : Behaviour
     public void OnLevelClicked(object? sender, LevelSelectedEventArgs args)
     {
         ArgumentNullException.ThrowIfNull(args);
-        if (GameInput.IsPointerOverUi())
+        if (!args.ByKeys && GameInput.IsPointerOverUi())
         {
             return;
         }

@@ -183,7 +183,9 @@ public sealed class Replay
 /// clock 0.59 0.59 0.58 0.0158 37 29 1 0.0199 0.0199 0.0199
 ///                                         time, unscaled, fixed time, fixed remainder, frame, fixed steps,
 ///                                         time scale, last delta, unscaled and real delta
-/// held 360 960 0 0                        pointer x y, button down, keys held (hex bits)
+/// held 360 960 0 0                        pointer x y, button down, keys held (hex bits); with a gamepad
+///                                         plugged in, then 1, its buttons held (hex bits), stick x y, and
+///                                         the seconds its direction has been held and of its next repeat
 /// boosts 0 5 0                            pre-level wrapped, striped, colour bombs
 /// cursor 3 4 1                            the keyboard cursor's cell and whether it shows
 /// flags 0 0 1                             development keys, local ads, faults stop the game
@@ -198,7 +200,8 @@ public sealed class Replay
 /// end
 /// </code>
 /// A frame line is its wall time then its events: m (move), p (press), r (release) with x,y in screen
-/// pixels; w (wheel steps); k and u (key down and up) with the key's name. "*N" repeats the frame
+/// pixels; w (wheel steps); k and u (key down and up) with the key's name; g and h (gamepad button down
+/// and up) with the button's name, s (stick x,y), c (gamepad plugged in 1, pulled out 0). "*N" repeats the frame
 /// before it, without input, N more times. Numbers are written so that they read back to the same bits.
 /// </remarks>
 internal static class ReplayText
@@ -217,7 +220,8 @@ internal static class ReplayText
         Line($"cosmetic {Words(r.CosmeticRandom)}");
         var c = r.Clock;
         Line($"clock {D(c.Time)} {D(c.UnscaledTime)} {D(c.FixedTime)} {D(c.FixedAccumulator)} {c.FrameCount} {c.FixedStepCount} {F(c.TimeScale)} {F(c.DeltaTime)} {F(c.UnscaledDeltaTime)} {F(c.RealDeltaTime)}");
-        Line($"held {F(r.Held.Pointer.X)} {F(r.Held.Pointer.Y)} {(r.Held.PointerDown ? 1 : 0)} {r.Held.Keys:x}");
+        var pad = r.Held.Pad;
+        Line($"held {F(r.Held.Pointer.X)} {F(r.Held.Pointer.Y)} {(r.Held.PointerDown ? 1 : 0)} {r.Held.Keys:x}{(pad == default ? "" : $" {(pad.Connected ? 1 : 0)} {pad.Buttons:x} {F(pad.Stick.X)} {F(pad.Stick.Y)} {F(pad.HeldFor)} {F(pad.NextRepeat)}")}");
         Line($"boosts {r.Boosts.Packages} {r.Boosts.Stripes} {r.Boosts.Bombs}");
         Line($"cursor {r.Cursor.Col} {r.Cursor.Row} {(r.Cursor.Shown ? 1 : 0)}");
         Line($"flags {(r.DevMode ? 1 : 0)} {(r.LocalAds ? 1 : 0)} {(r.ThrowOnFault ? 1 : 0)}");
@@ -267,6 +271,17 @@ internal static class ReplayText
                         break;
                     case InputEventKind.Wheel:
                         sb.Append("w:").Append(F(e.Position.Y));
+                        break;
+                    case InputEventKind.PadPress:
+                    case InputEventKind.PadRelease:
+                        sb.Append(e.Kind == InputEventKind.PadPress ? "g:" : "h:").Append(e.Pad.ToString());
+                        break;
+                    case InputEventKind.PadStick:
+                        sb.Append("s:").Append(F(e.Position.X)).Append(',').Append(F(e.Position.Y));
+                        break;
+                    case InputEventKind.PadConnect:
+                    case InputEventKind.PadDisconnect:
+                        sb.Append("c:").Append(e.Kind == InputEventKind.PadConnect ? '1' : '0');
                         break;
                     default:
                         sb.Append(e.Kind == InputEventKind.KeyPress ? "k:" : "u:").Append(e.Key.ToString());
@@ -368,8 +383,14 @@ internal static class ReplayText
         var cosmeticState = new RandomState(U(cosmetic[1]), U(cosmetic[2]), U(cosmetic[3]), U(cosmetic[4]));
         var c = Expect("clock", 10);
         var clock = new ClockState(Dbl(c[1]), Dbl(c[2]), Dbl(c[3]), Dbl(c[4]), L(c[5]), L(c[6]), Flt(c[7]), Flt(c[8]), Flt(c[9]), Flt(c[10]));
-        var h = Expect("held", 4);
-        var held = new HeldInput(new Vector2(Flt(h[1]), Flt(h[2])), B(h[3]), ulong.TryParse(h[4], NumberStyles.AllowHexSpecifier, Invariant, out var keys) ? keys : throw Fail(n, "the keys held are not a hexadecimal number"));
+        var h = Next("\"held\"");
+        if (h[0] != "held" || (h.Length != 5 && h.Length != 11))
+        {
+            throw Fail(n, h[0] != "held" ? $"expected a \"held\" line, found \"{Clip(h[0])}\"" : $"\"held\" needs 4 values, or 10 with a gamepad, has {h.Length - 1}");
+        }
+
+        var heldPad = h.Length == 11 ? new PadHeld(B(h[5]), U(h[6]), new Vector2(Flt(h[7]), Flt(h[8])), Flt(h[9]), Flt(h[10])) : default;
+        var held = new HeldInput(new Vector2(Flt(h[1]), Flt(h[2])), B(h[3]), ulong.TryParse(h[4], NumberStyles.AllowHexSpecifier, Invariant, out var keys) ? keys : throw Fail(n, "the keys held are not a hexadecimal number"), heldPad);
         var b = Expect("boosts", 3);
         var boosts = (I(b[1]), I(b[2]), I(b[3]));
         var k = Expect("cursor", 3);
@@ -499,6 +520,23 @@ internal static class ReplayText
                     return new InputEvent(kind, new Vector2(Flt(value[..comma]), Flt(value[(comma + 1)..])), Key.None);
                 case 'w':
                     return new InputEvent(InputEventKind.Wheel, new Vector2(0, Flt(value)), Key.None);
+                case 'g' or 'h':
+                    if (!Enum.TryParse<PadButton>(value, out var button) || !Enum.IsDefined(button) || button == PadButton.None || char.IsAsciiDigit(value[0]))
+                    {
+                        throw Fail(n, $"\"{Clip(value)}\" is not a gamepad button");
+                    }
+
+                    return new InputEvent(token[0] == 'g' ? InputEventKind.PadPress : InputEventKind.PadRelease, default, Key.None, button);
+                case 's':
+                    var split = value.IndexOf(',', StringComparison.Ordinal);
+                    if (split < 0)
+                    {
+                        throw Fail(n, $"\"{Clip(token)}\" needs a stick x,y");
+                    }
+
+                    return new InputEvent(InputEventKind.PadStick, new Vector2(Flt(value[..split]), Flt(value[(split + 1)..])), Key.None);
+                case 'c':
+                    return new InputEvent(B(value) ? InputEventKind.PadConnect : InputEventKind.PadDisconnect, default, Key.None);
                 case 'k' or 'u':
                     if (!Enum.TryParse<Key>(value, out var key) || !Enum.IsDefined(key) || key == Key.None || char.IsAsciiDigit(value[0]))
                     {

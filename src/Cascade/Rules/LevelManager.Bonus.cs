@@ -133,7 +133,7 @@ public sealed partial class LevelManager
             return;
         }
 
-        if (GameInput.PointerPressed || GameInput.KeyPressed(Key.Space) || GameInput.KeyPressed(Key.Enter))
+        if (GameInput.PointerPressed || GameInput.KeyPressed(Key.Space) || GameInput.KeyPressed(Key.Enter) || GameInput.PadPressed(PadButton.A))
         {
             GameTime.TimeScale = FinaleFastScale;
             ShowOnCanvas("SkipHint", false);

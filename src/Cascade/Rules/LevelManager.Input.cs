@@ -20,6 +20,7 @@ public sealed partial class LevelManager
     private int cursorRow;
     private bool cursorShown;
     private Item? cursorPicked;
+    private bool padLost;
 
     protected override void Update()
     {
@@ -64,8 +65,25 @@ public sealed partial class LevelManager
             }
         }
 
+        // A pad pulled out mid-level leaves the player without hands on it: the level waits in its
+        // pause, also when play only starts after (the board still being built).
+        if (GameInput.PadDisconnected && GameStatus is GameState.PrepareGame or GameState.WaitForPopup or GameState.RegenLevel or GameState.Playing)
+        {
+            padLost = true;
+        }
+        else if (GameInput.PadConnected || GameStatus == GameState.Map)
+        {
+            padLost = false;
+        }
+
+        if ((padLost || GameInput.PadPressed(PadButton.Start)) && GameStatus == GameState.Playing && !WindowOpen())
+        {
+            padLost = false;
+            ShowWindow("CanvasGlobal", "MenuPause");
+        }
+
         // Escape on an open window is that window's: it must not also pause the level or quit the game.
-        if (GameInput.KeyReleased(Key.Escape) && !WindowOpen())
+        if (GameInput.BackReleased && !WindowOpen())
         {
             if (GameStatus == GameState.Playing)
             {
@@ -77,7 +95,8 @@ public sealed partial class LevelManager
             }
         }
 
-        if (GameStatus == GameState.Playing)
+        // Keys pressed for a window opening over the board are the window's.
+        if (GameStatus == GameState.Playing && !WindowOpen())
         {
             HandleCursorKeys();
         }
@@ -108,15 +127,8 @@ public sealed partial class LevelManager
             return;
         }
 
-        if (ActivatedBoost.type == BoostType.Bomb && piece.currentType is not (ItemsTypes.BOMB or ItemsTypes.INGREDIENT))
+        if (FireArmedBoostAt(piece))
         {
-            FireBoost(piece, "boostBomb", "Prefabs/Effects/bomb");
-            return;
-        }
-
-        if (ActivatedBoost.type == BoostType.Random_color && piece.currentType != ItemsTypes.BOMB)
-        {
-            FireBoost(piece, "boostColorReplace", "Prefabs/Effects/random_color_item");
             return;
         }
 
@@ -137,6 +149,24 @@ public sealed partial class LevelManager
         piece.dragThis = true;
         piece.mousePos = Item.GetMousePosition();
         piece.deltaPos = Vector3.Zero;
+    }
+
+    /// <summary>Fires the armed bomb or colour boost at the piece, when that boost takes such a piece.</summary>
+    private bool FireArmedBoostAt(Item piece)
+    {
+        if (ActivatedBoost.type == BoostType.Bomb && piece.currentType is not (ItemsTypes.BOMB or ItemsTypes.INGREDIENT))
+        {
+            FireBoost(piece, "boostBomb", "Prefabs/Effects/bomb");
+            return true;
+        }
+
+        if (ActivatedBoost.type == BoostType.Random_color && piece.currentType != ItemsTypes.BOMB)
+        {
+            FireBoost(piece, "boostColorReplace", "Prefabs/Effects/random_color_item");
+            return true;
+        }
+
+        return false;
     }
 
     private static bool AreNeighbours(Square a, Square b) =>
@@ -173,24 +203,15 @@ public sealed partial class LevelManager
 
     private void HandleCursorKeys()
     {
-        var delta = Vector3.Zero;
-        var (dc, dr) = (0, 0);
-        if (GameInput.KeyPressed(Key.Left))
+        // Arrows, the d-pad and the stick all move the one cursor.
+        var (delta, dc, dr) = GameInput.Nav switch
         {
-            (delta, dc) = (Vector3.UnitX, -1);
-        }
-        else if (GameInput.KeyPressed(Key.Right))
-        {
-            (delta, dc) = (-Vector3.UnitX, 1);
-        }
-        else if (GameInput.KeyPressed(Key.Up))
-        {
-            (delta, dr) = (-Vector3.UnitY, -1);
-        }
-        else if (GameInput.KeyPressed(Key.Down))
-        {
-            (delta, dr) = (Vector3.UnitY, 1);
-        }
+            NavDirection.Left => (Vector3.UnitX, -1, 0),
+            NavDirection.Right => (-Vector3.UnitX, 1, 0),
+            NavDirection.Up => (-Vector3.UnitY, 0, -1),
+            NavDirection.Down => (Vector3.UnitY, 0, 1),
+            _ => (Vector3.Zero, 0, 0),
+        };
 
         // A piece picked earlier may since have been removed, or taken by a spreading obstacle: there is nothing to swap then.
         if (cursorPicked is { HoldsItsCell: false })
@@ -220,8 +241,14 @@ public sealed partial class LevelManager
             }
         }
 
-        if (GameInput.KeyPressed(Key.Enter) && cursorShown)
+        if (GameInput.ConfirmPressed && cursorShown)
         {
+            // An armed bomb or colour boost goes off where the cursor stands, as a tap there would fire it.
+            if (cursorPicked == null && !DragBlocked && GetSquare(cursorCol, cursorRow, false)?.item is { } target && FireArmedBoostAt(target))
+            {
+                return;
+            }
+
             cursorPicked = cursorPicked == null && GetSquare(cursorCol, cursorRow, false) is { item: { } under } cell
                 && cell.type != SquareTypes.WIREBLOCK
                 ? under
@@ -255,7 +282,8 @@ public sealed partial class LevelManager
             return;
         }
 
-        var cell = GameStatus == GameState.Playing && cursorShown ? GetSquare(cursorCol, cursorRow, false) : null;
+        // While the keys are on a button of the bar, the board has no cursor.
+        var cell = GameStatus == GameState.Playing && cursorShown && Owner.Engine.Focus.Current == null ? GetSquare(cursorCol, cursorRow, false) : null;
         cursor.SetActive(cell != null);
         if (cell != null)
         {

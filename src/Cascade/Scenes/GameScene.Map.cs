@@ -49,6 +49,14 @@ public static partial class GameScene
             }
         }
 
+        // The ring round the entry the keys or the pad are on, shown only while they are in use; made
+        // before the entries, so their discs, numbers and stars draw over it.
+        var ring = new SceneObject("MapFocus", decor, active: false);
+        var glow = ring.AddComponent<SpriteRenderer>();
+        glow.SpriteId = "ui/focus";
+        glow.Size = new Vector2(2.1f, 2.1f);
+        levels.GetRequiredComponent<LevelMapView>().FocusRing = ring;
+
         for (var n = 1; n <= count; n++)
         {
             AddMapEntry(levels, n, points[n - 1]);

@@ -92,6 +92,23 @@ public static partial class GameScene
         AddPrePlay(canvas);
         AddGameOver(canvas);
         AddWords(canvas, controller);
+
+        // Where the keys start in each window; the others start on their first button.
+        string[] defaults = ["MenuPlay/Image/Play", "MenuPause/Image/Play", "MenuPause/Confirm/Image/Stay", "MenuComplete/Image/NextLevel",
+            "MenuFailed/Image/Retry", "Reward/Image/Ok", "Tutorial/Image/Next", "MenuPreGameOver/Image/Play"];
+        foreach (var path in defaults)
+        {
+            global.Find(path)?.GetComponent<Button>()?.DefaultFocus = true;
+        }
+
+        // However a window was built, the keys come to its close button last and never start on it.
+        foreach (var button in global.GetComponentsInChildren<Button>(includeInactive: true))
+        {
+            if (button.Owner.Name == "Close")
+            {
+                button.FocusLast = true;
+            }
+        }
     }
 
     /// <summary>A hidden window: the dim backdrop, the panel "Image" with a title, and the window behaviour.</summary>
@@ -300,6 +317,9 @@ public static partial class GameScene
             slider.valueLabel.Align = TextAlign.Right;
             slider.track = track;
             slider.fill = fill;
+
+            // Left and Right on the focused slider move it a step, for keys and the pad.
+            track.OnStep = slider.Step;
             return slider;
         }
 

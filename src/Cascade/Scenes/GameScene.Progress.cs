@@ -45,6 +45,9 @@ public static partial class GameScene
         panel.SpriteId = "ui/panel";
         panel.Size = new Vector2(600, 520);
         var menu = root.AddComponent<AnimationManager>();
+
+        // Unseen, but it keeps taps and the keys off the map while the question is up.
+        UiBuild.Image(root, "Veil", "", Vector2.Zero, new Vector2(GameScreen.Width, GameScreen.Height), Color.Clear);
         UiBuild.Label(root, "Text", "Enjoying Cascade?\nPlease rate it!", new Vector2(0, 100), new Vector2(540, 200), 48, Color.White, Palette.TextOutline);
         UiBuild.Button(root, "Rate", "ui/button/green", new Vector2(0, -80), new Vector2(280, 100), "Rate", () =>
         {

@@ -7,18 +7,22 @@ using Cascade.Progress;
 namespace Cascade.Scenes;
 
 /// <summary>What a level-selected event carries.</summary>
-public sealed class LevelSelectedEventArgs(int number) : EventArgs
+public sealed class LevelSelectedEventArgs(int number, bool byKeys = false) : EventArgs
 {
     /// <summary>The chosen level's number.</summary>
     public int Number { get; } = number;
+
+    /// <summary>Chosen with the keys or the pad, wherever the pointer rests.</summary>
+    public bool ByKeys { get; } = byKeys;
 }
 
 /// <summary>
-/// The level map's entries' parent ("Levels"): scrolls the camera over the entries (wheel, drag, Up/Down)
-/// while its camera control is on, and raises the level-selected event when the player taps an entry.
+/// The level map's entries' parent ("Levels"): scrolls the camera over the entries (wheel, drag) while its
+/// camera control is on, and raises the level-selected event when the player taps an entry. The arrows,
+/// the d-pad and the stick step a focus along the open entries, keeping it in view, and Enter or A picks it.
 /// Entries are children named "Level" + number with a hit area.
 /// </summary>
-public sealed class LevelMapView : Behaviour
+public sealed class LevelMapView : Behaviour, IFocusRound
 {
     /// <summary>Screen pixels a press may wander before it counts as a drag rather than a tap.</summary>
     public const float DragThreshold = 12f;
@@ -26,8 +30,8 @@ public sealed class LevelMapView : Behaviour
     /// <summary>World units one wheel notch scrolls.</summary>
     public float WheelStep = 1.5f;
 
-    /// <summary>World units one Up/Down key press scrolls.</summary>
-    public float KeyStep = 2f;
+    /// <summary>The ring round the entry the keys are on; a world object like the entries.</summary>
+    public SceneObject? FocusRing;
 
     /// <summary>World units kept free below the lowest entry and above the highest.</summary>
     public float BottomMargin = 2.4f;
@@ -41,6 +45,9 @@ public sealed class LevelMapView : Behaviour
     private bool dragging;
     private Vector2 pressAt;
     private float pressCameraY;
+    private int focused;
+    private SceneObject? focusedEntry;
+    private bool ringShown;
 
     public event EventHandler<LevelSelectedEventArgs>? LevelSelected;
 
@@ -48,16 +55,33 @@ public sealed class LevelMapView : Behaviour
     public bool CameraControlEnabled { get; private set; }
 
     /// <summary>The player picked level <paramref name="number"/>.</summary>
-    public void SelectLevel(int number) => LevelSelected?.Invoke(this, new LevelSelectedEventArgs(number));
+    public void SelectLevel(int number, bool byKeys = false) => LevelSelected?.Invoke(this, new LevelSelectedEventArgs(number, byKeys));
+
+    /// <summary>The level whose entry the keys are on.</summary>
+    public int FocusedLevel => focused;
 
     /// <summary>Switches the camera control; switched on, the map shows the highest open level.</summary>
     public void SetCameraControl(bool enable)
     {
         CameraControlEnabled = enable;
         pressed = dragging = false;
+
+        // Tab goes through the open levels while the map is up.
+        var focus = Owner.Engine.Focus;
         if (enable)
         {
-            var top = Entry(HighestOpenLevel());
+            focus.GameRound = this;
+        }
+        else if (focus.GameRound == this)
+        {
+            focus.GameRound = null;
+        }
+
+        if (enable)
+        {
+            // Back on the map, the keys start on the level to play next.
+            FocusOn(HighestOpenLevel());
+            var top = focusedEntry;
             if (top != null)
             {
                 MoveCameraTo(new Vector3(0, top.Position.Y, Camera.Main.Position.Z));
@@ -122,31 +146,117 @@ public sealed class LevelMapView : Behaviour
 
     protected override void OnDisable() => Decor?.SetActive(false);
 
+    protected override void OnDestroy()
+    {
+        if (Owner.Engine.Focus.GameRound == this)
+        {
+            Owner.Engine.Focus.GameRound = null;
+        }
+    }
+
     protected override void Update()
     {
         if (!CameraControlEnabled)
         {
+            FocusRing?.SetActive(false);
             return;
         }
 
         var camera = Camera.Main;
         var scroll = GameInput.WheelDelta * WheelStep;
-        if (GameInput.KeyPressed(Key.Up))
-        {
-            scroll += KeyStep;
-        }
-
-        if (GameInput.KeyPressed(Key.Down))
-        {
-            scroll -= KeyStep;
-        }
-
         if (scroll != 0)
         {
             MoveCameraTo(camera.Position with { Y = camera.Position.Y + scroll });
         }
 
         TrackPointer(camera);
+        StepFocus(camera);
+    }
+
+    // Up and Right go on to the next open level, Down and Left back; the first key only shows where the focus is.
+    private void StepFocus(Camera camera)
+    {
+        var focus = Owner.Engine.Focus;
+        var shown = focus.Shown && focus.Current == null;
+        var step = GameInput.Nav switch
+        {
+            NavDirection.Up or NavDirection.Right => 1,
+            NavDirection.Down or NavDirection.Left => -1,
+            _ => 0,
+        };
+        var confirm = GameInput.ConfirmPressed && shown;
+
+        // Looked up only when a key asks: every frame it would cost the names' strings.
+        if (step != 0 || confirm)
+        {
+            var store = Owner.Engine.Store;
+            if (focusedEntry == null || focusedEntry.IsDestroyed || !IsOpen(store, focused))
+            {
+                FocusOn(HighestOpenLevel());
+            }
+            else if (step != 0 && shown && ringShown && Entry(focused + step) != null && IsOpen(store, focused + step))
+            {
+                FocusOn(focused + step);
+            }
+
+            KeepInView(camera, focusedEntry);
+        }
+
+        if (confirm)
+        {
+            SelectLevel(focused, byKeys: true);
+        }
+
+        ringShown = shown;
+        if (FocusRing != null)
+        {
+            FocusRing.SetActive(shown && focusedEntry != null);
+            if (focusedEntry != null)
+            {
+                FocusRing.Position = focusedEntry.Position;
+            }
+        }
+    }
+
+    bool IFocusRound.Step(bool back)
+    {
+        var next = focused + (back ? -1 : 1);
+        if (!CameraControlEnabled || next < 1 || Entry(next) == null || !IsOpen(Owner.Engine.Store, next))
+        {
+            return false;
+        }
+
+        FocusOn(next);
+        KeepInView(Camera.Main, focusedEntry);
+        return true;
+    }
+
+    void IFocusRound.Enter(bool back)
+    {
+        FocusOn(back ? HighestOpenLevel() : 1);
+        KeepInView(Camera.Main, focusedEntry);
+    }
+
+    private void FocusOn(int number)
+    {
+        focused = number;
+        focusedEntry = Entry(number);
+    }
+
+    private void KeepInView(Camera camera, SceneObject? entry)
+    {
+        if (entry == null)
+        {
+            return;
+        }
+
+        // A margin of an entry and a half, so the focused entry never sits under the top bar.
+        var half = camera.OrthographicSize - 2f;
+        var y = entry.Position.Y;
+        if (MathF.Abs(y - camera.Position.Y) > half)
+        {
+            MoveCameraTo(camera.Position with { Y = y });
+        }
     }
 
     private void TrackPointer(Camera camera)

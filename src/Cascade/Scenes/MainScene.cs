@@ -20,6 +20,9 @@ public static class MainScene
         var play = UiBuild.Button(canvas, "Play", "ui/button/green", PlayButtonPosition, new Vector2(320, 120), "Play", () => events!.Play()).Owner;
         events = play.AddComponent<GUIEvents>();
 
+        // The keys and the pad start on it.
+        play.GetRequiredComponent<Button>().DefaultFocus = true;
+
         // Under the button in the tree, below it on the screen.
         var loading = UiBuild.Label(play, "Loading", "Loading…", new Vector2(0, -160), new Vector2(400, 60), 44, Color.White, Palette.TextOutline);
         loading.Owner.SetActive(false);

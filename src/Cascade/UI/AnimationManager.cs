@@ -104,11 +104,18 @@ public sealed class AnimationManager : Behaviour
 
     protected override void Update()
     {
-        if (GameInput.KeyReleased(Key.Escape) && Array.IndexOf(EscapeCloses, Name) >= 0 && !EscapeTakenThisFrame && !CoveredByLater(Owner))
+        if (GameInput.BackReleased && Array.IndexOf(EscapeCloses, Name) >= 0 && !EscapeTakenThisFrame && !CoveredByLater(Owner))
         {
             // One Escape closes one window, the one on top being the last opened.
             GameStatics.Current.EscapeTakenFrame = GameTime.FrameCount;
             CloseMenu();
+        }
+
+        // Start paused the level, and Start plays on, once the pause has taken hold.
+        if (Name == "MenuPause" && GameInput.PadPressed(PadButton.Start) && Level is { GameStatus: GameState.Pause }
+            && Owner.Find("Confirm") is not { ActiveSelf: true } && !CoveredByLater(Owner))
+        {
+            Play();
         }
     }
 

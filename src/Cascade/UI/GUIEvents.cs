@@ -44,7 +44,7 @@ public sealed class GUIEvents : Behaviour
             Owner.SetActive(false);
         }
 
-        if (GameInput.KeyReleased(Key.Escape) && SceneLoader.ActiveScene.Name == Scenes.MainScene.Name)
+        if (GameInput.BackReleased && SceneLoader.ActiveScene.Name == Scenes.MainScene.Name)
         {
             App.Quit();
         }

@@ -52,7 +52,7 @@ public sealed class OptionsWindow : Behaviour
 
     protected override void Update()
     {
-        if (GameInput.KeyReleased(Key.Escape) && !AnimationManager.EscapeTakenThisFrame && !AnimationManager.CoveredByLater(Owner))
+        if (GameInput.BackReleased && !AnimationManager.EscapeTakenThisFrame && !AnimationManager.CoveredByLater(Owner))
         {
             GameStatics.Current.EscapeTakenFrame = GameTime.FrameCount;
             Close();

@@ -110,6 +110,36 @@ internal sealed class RecordedPlay : IDisposable
         Step();
     }
 
+    /// <summary>Taps a pad button: down in one frame, up in the next.</summary>
+    public void PadTap(PadButton button)
+    {
+        Host.Input.PadPress(button);
+        Step();
+        Host.Input.PadRelease(button);
+        Step();
+    }
+
+    /// <summary>The hint's move with the pad: the d-pad to its piece, A, then the d-pad toward the other.</summary>
+    public void PlayHintByPad()
+    {
+        for (var i = 0; i < 3000 && !(Level.GameStatus == GameState.Playing && !Level.DragBlocked); i++)
+        {
+            Step();
+        }
+
+        Assert.True(Cascade.AI.THIS.FindMove() && Cascade.AI.THIS.HintedSwap() is not null);
+        var (from, to) = Cascade.AI.THIS.HintedSwap()!.Value;
+        PadTap(PadButton.DPadUp);
+        while (Level.CursorCell != (from.col, from.row))
+        {
+            var (col, row) = Level.CursorCell;
+            PadTap(col < from.col ? PadButton.DPadRight : col > from.col ? PadButton.DPadLeft : row < from.row ? PadButton.DPadDown : PadButton.DPadUp);
+        }
+
+        PadTap(PadButton.A);
+        PadTap(to.col > from.col ? PadButton.DPadRight : to.col < from.col ? PadButton.DPadLeft : to.row > from.row ? PadButton.DPadDown : PadButton.DPadUp);
+    }
+
     /// <summary>The hint's move with the keyboard: arrows to its piece, Enter, then an arrow toward the other.</summary>
     public void PlayHintByKeys()
     {

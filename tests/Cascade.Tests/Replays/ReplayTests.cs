@@ -81,6 +81,43 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void An_attempt_played_with_the_pad_and_paused_by_pulling_it_out_replays_the_same()
+    {
+        using var play = new RecordedPlay(17);
+        play.Host.Input.PadConnect();
+        play.Steps(12);
+
+        // The map starts on the highest open level; A opens it, A on Play starts it.
+        play.PadTap(PadButton.A);
+        play.Steps(24);
+        play.PadTap(PadButton.A);
+        Assert.Equal(GameState.PrepareGame, LevelManager.THIS.GameStatus);
+        play.PlayHintByPad();
+        play.Steps(60);
+        play.Host.Input.PadDisconnect();
+        play.Steps(30);
+        Assert.Equal(GameState.Pause, LevelManager.THIS.GameStatus);
+
+        // Plugged in again: down to "Leave level", A, left to the question's Leave, A.
+        play.Host.Input.PadConnect();
+        play.PadTap(PadButton.DPadDown);
+        play.PadTap(PadButton.A);
+        play.PadTap(PadButton.DPadLeft);
+        play.PadTap(PadButton.A);
+        play.Steps(30);
+        play.Dispose();
+
+        var replay = Assert.Single(play.Replays);
+        Assert.Equal(AttemptOutcome.Lost, replay.Recorded.Outcome);
+        Assert.Equal(1, replay.Recorded.MovesUsed);
+        var text = replay.ToText();
+        Assert.Contains(" g:A", text, StringComparison.Ordinal);
+        Assert.Contains(" c:0", text, StringComparison.Ordinal);
+        var again = ReplayPlayer.Play(Replay.Parse(text));
+        Assert.True(again.Matches, $"recorded: {again.Recorded}\nreplayed: {again.Replayed}");
+    }
+
+    [Fact]
     public void Recording_does_not_change_the_game_and_the_random_state_pins_the_attempt()
     {
         var replay = Record(seed: 9, 1, Begin.FromMap, End.LeftAfterThreeMoves);

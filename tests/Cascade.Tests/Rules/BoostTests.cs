@@ -56,6 +56,42 @@ public sealed class BoostTests
         Assert.All(game.Level.InGameBoosts, b => Assert.False(b.IsLocked()));
     }
 
+    /// <summary>Without a mouse: Tab to the boost's button, Enter arms it, the cursor and Enter fire it.</summary>
+    [Theory]
+    [InlineData(BoostType.Bomb, "boostBomb")]
+    [InlineData(BoostType.Random_color, "boostColorReplace")]
+    public void An_armed_boost_is_fired_at_the_keyboard_cursor(BoostType type, string sound)
+    {
+        using var game = Playing();
+        var level = game.Level;
+        var button = Button(game, type);
+        for (var i = 0; i < 8 && game.Host.Engine.Focus.Current?.Owner != button.Owner; i++)
+        {
+            game.Host.Input.Tap(Key.Tab);
+            game.Frame();
+        }
+
+        game.Key(Key.Enter);
+        Assert.Same(button, level.ActivatedBoost);
+
+        // Tab round to the board again, show the cursor, and fire where it stands.
+        while (game.Host.Engine.Focus.Current != null)
+        {
+            game.Host.Input.Tap(Key.Tab);
+            game.Frame();
+        }
+
+        game.Key(Key.Left);
+        var (col, row) = level.CursorCell;
+        game.Key(Key.Enter);
+        Assert.Contains(sound, game.Sounds());
+        Assert.Null(level.CursorPicked);
+        Assert.Equal(1, Stock(game, type));
+        RunUntilFree(game);
+        Assert.Equal(0, level.moveID);
+        Assert.NotNull(game.Piece(col, row));
+    }
+
     [Fact]
     public void Without_stock_the_button_opens_the_shop_and_arms_nothing()
     {

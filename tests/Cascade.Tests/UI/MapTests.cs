@@ -152,7 +152,7 @@ public sealed class MapTests
     }
 
     [Fact]
-    public void Wheel_keys_and_drag_scroll_within_the_map_and_a_drag_selects_nothing()
+    public void Wheel_and_drag_scroll_within_the_map_and_a_drag_selects_nothing()
     {
         var (host, map) = Game(Returning(lifes: 5));
         using var game = host;
@@ -164,9 +164,6 @@ public sealed class MapTests
         host.Input.Wheel(2);
         host.Frame();
         Assert.Equal(min + 2 * map.WheelStep, camera.Position.Y, 3);
-        host.Input.Tap(Key.Down);
-        host.Frame();
-        Assert.Equal(min + 2 * map.WheelStep - map.KeyStep, camera.Position.Y, 3);
         host.Input.Wheel(100);
         host.Frame();
         Assert.Equal(max, camera.Position.Y, 3);
