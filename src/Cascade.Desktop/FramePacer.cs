@@ -41,6 +41,20 @@ internal sealed class FramePacer
     {
         Skipped++;
         var due = lastStep + (long)(IdleTick.TotalSeconds * Stopwatch.Frequency);
+        // Polling events touches no sound: the mixer may nap until the step is due.
+        AudioPacer.Away(due);
+        try
+        {
+            Wait(due, pollInput, woken);
+        }
+        finally
+        {
+            AudioPacer.Back();
+        }
+    }
+
+    private static void Wait(long due, Func<bool> pollInput, Func<bool> woken)
+    {
         while (true)
         {
             var left = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), due);

@@ -27,6 +27,7 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
     private bool drew;
     private bool partly;
     private long lastDrawn;
+    private long presented;
     private readonly FrameCounts counts = new();
     private int shots;
     private bool faultAsked;
@@ -125,7 +126,11 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
                 // Nothing changed on screen: the window keeps its picture, and the next frame waits.
                 if (drew)
                 {
+                    // Showing it waits for the frame's turn, a frame after the last one was shown.
+                    AudioPacer.Away(presented + (long)(Stopwatch.Frequency / (double)GameWindow.ActiveFps));
                     presenter.Present();
+                    AudioPacer.Back();
+                    presented = Stopwatch.GetTimestamp();
                 }
 
                 if (replayed && !drew)
