@@ -233,6 +233,24 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
         }
     }
 
+    /// <summary>Marks a picture drawn this frame, without asking for it: false when it is not in a texture.</summary>
+    public bool Touch(string id, int width, int height, ArtState state)
+    {
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(entries, new Key(id, width, height, state));
+        if (Unsafe.IsNullRef(ref entry) || entry.Page == pending)
+        {
+            return false;
+        }
+
+        entry.Used = frame;
+        if (entry.Page >= 0)
+        {
+            pages[entry.Page].Used = frame;
+        }
+
+        return true;
+    }
+
     /// <summary>Whether a picture is in a texture already (or will be this frame).</summary>
     public bool Has(string id, int width, int height, ArtState state) => entries.ContainsKey(new Key(id, width, height, state));
 

@@ -26,7 +26,7 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
     private string? drawnProblem;
     private bool drew;
     private bool partly;
-    private long lastDrawn;
+    private long lastBreath;
     private long presented;
     private readonly FrameCounts counts = new();
     private int shots;
@@ -246,14 +246,18 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
         }
 
         var problem = host.Store is FileStore store ? store.Problem : null;
-        var change = scene.Prepare(host.Engine, presenter.Zoom);
-        if (ReferenceEquals(problem, drawnProblem)
-            && (change == SceneRenderer.PictureChange.None || (change == SceneRenderer.PictureChange.Breathing && Stopwatch.GetElapsedTime(lastDrawn) < breathInterval)))
+        var breathDue = Stopwatch.GetElapsedTime(lastBreath) >= breathInterval;
+        var change = scene.Prepare(host.Engine, presenter.Zoom, breathDue);
+        if (ReferenceEquals(problem, drawnProblem) && change == SceneRenderer.PictureChange.None)
         {
             return;
         }
 
-        lastDrawn = Stopwatch.GetTimestamp();
+        if (breathDue)
+        {
+            lastBreath = Stopwatch.GetTimestamp();
+        }
+
         // A notice that came or went changes its strip, so the whole picture is drawn.
         var part = ReferenceEquals(problem, drawnProblem) ? scene.Damage : null;
         presenter.BeginCanvas(part);

@@ -64,7 +64,11 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
     /// (pictures still waiting for their textures count as a change).
     /// <paramref name="pixelsPerLogical"/> is the target's scale, for pictures at their real size.
     /// </summary>
-    public PictureChange Prepare(Engine engine, float pixelsPerLogical)
+    /// <remarks>
+    /// Until <paramref name="breathDue"/>, a picture that only breathes is kept as it was last drawn, so
+    /// something small moving beside a board of breathing pieces redraws only itself.
+    /// </remarks>
+    public PictureChange Prepare(Engine engine, float pixelsPerLogical, bool breathDue = true)
     {
         camera = engine.Camera;
         zoom = pixelsPerLogical;
@@ -109,8 +113,9 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
             return PictureChange.Changed;
         }
 
-        var change = CompareWithDrawn();
-        return cache.HasRequests ? PictureChange.Changed : change;
+        // New pictures wait for nothing, unless they are only the next breath of pieces kept as they are.
+        var change = CompareWithDrawn(breathDue);
+        return cache.HasRequests && change != PictureChange.None ? PictureChange.Changed : change;
     }
 
     /// <summary>
@@ -169,7 +174,7 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
     /// Compares this frame's calls with those of the last frame drawn, field for field; where a few differ,
     /// <see cref="Damage"/> covers them as they were and as they are.
     /// </summary>
-    private PictureChange CompareWithDrawn()
+    private PictureChange CompareWithDrawn(bool breathDue)
     {
         var list = CollectionsMarshal.AsSpan(calls);
         var (min, max) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
@@ -181,7 +186,15 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
                 continue;
             }
 
-            change = change == PictureChange.Changed || !Breathes(list[i], drawn[i]) ? PictureChange.Changed : PictureChange.Breathing;
+            var breathes = Breathes(list[i], drawn[i]);
+            if (breathes && !breathDue && (!drawn[i].Cached || cache.Touch(drawn[i].Id, drawn[i].Width, drawn[i].Height, drawn[i].State)))
+            {
+                // Drawn again, if at all, as it is on screen now.
+                list[i] = drawn[i];
+                continue;
+            }
+
+            change = change == PictureChange.Changed || !breathes ? PictureChange.Changed : PictureChange.Breathing;
             var (newMin, newMax) = Bounds(list[i]);
             var (oldMin, oldMax) = Bounds(drawn[i]);
             min = Vector2.Min(min, Vector2.Min(newMin, oldMin));
