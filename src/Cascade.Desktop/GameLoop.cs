@@ -66,14 +66,13 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
                 // something is due; after one that drew, the events came with presenting it. A replay's
                 // input comes from its file; the mouse and keys only stop it.
                 input.ForgetPressed();
-                var refitted = false;
                 if (frames > 0 && !drew && walk == null && replay is null)
                 {
                     pacer.Idle(pollInput, woken);
                 }
                 else
                 {
-                    refitted = presenter.Fit(window.Width, window.Height);
+                    presenter.Fit(window.Width, window.Height);
                     input.Poll(replay is null ? host.Input : null, presenter.Box);
                 }
 
@@ -90,7 +89,8 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
                 }
 
                 // A new canvas holds nothing yet, whichever of the two fits made it.
-                if (presenter.Fit(window.Width, window.Height) || refitted || walk != null)
+                presenter.Fit(window.Width, window.Height);
+                if (presenter.PictureLost || walk != null)
                 {
                     scene.Forget();
                 }
@@ -128,7 +128,7 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
                 {
                     // Showing it waits for the frame's turn, a frame after the last one was shown.
                     AudioPacer.Away(presented + (long)(Stopwatch.Frequency / (double)GameWindow.ActiveFps));
-                    presenter.Present();
+                    presenter.Present(partly ? scene.Damage : null);
                     AudioPacer.Back();
                     presented = Stopwatch.GetTimestamp();
                 }
