@@ -251,9 +251,6 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
         return true;
     }
 
-    /// <summary>Whether a picture is in a texture already (or will be this frame).</summary>
-    public bool Has(string id, int width, int height, ArtState state) => entries.ContainsKey(new Key(id, width, height, state));
-
     /// <summary>A picture asked for this frame; false when it could not be made after all.</summary>
     public bool TryGet(string id, int width, int height, ArtState state, out CachedPicture picture)
     {

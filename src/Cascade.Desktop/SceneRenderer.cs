@@ -57,6 +57,11 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
     // The world clip in force while the calls are replayed, if any.
     private (Vector2 Min, Vector2 Size)? scissor;
 
+    // The clip whose rectangle on the target was last worked out this frame, and that rectangle.
+    private WorldClip? boundsOf;
+    private Vector2 clipMin;
+    private Vector2 clipSize;
+
     public ArtCache Cache => cache;
 
     /// <summary>
@@ -83,6 +88,7 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
 
         world.Clear();
         canvases.Clear();
+        boundsOf = null;
         var roots = engine.Scenes.Active.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
@@ -364,14 +370,19 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
     /// <summary>Gives the call just queued the clip's rectangle on the target.</summary>
     private void ClipCall(int index, WorldClip clip)
     {
-        var (min, max) = clip.WorldBounds();
-        var a = camera.WorldToScreen(new Vector3(min, 0));
-        var b = camera.WorldToScreen(new Vector3(max, 0));
-        var call = calls[index];
-        call.ClipMin = Vector2.Min(a, b);
-        call.ClipSize = Vector2.Abs(b - a);
+        if (!ReferenceEquals(clip, boundsOf))
+        {
+            // Worked out once a frame for all the pieces it clips.
+            var (min, max) = clip.WorldBounds();
+            var a = camera.WorldToScreen(new Vector3(min, 0));
+            var b = camera.WorldToScreen(new Vector3(max, 0));
+            (boundsOf, clipMin, clipSize) = (clip, Vector2.Min(a, b), Vector2.Abs(b - a));
+        }
+
+        ref var call = ref CollectionsMarshal.AsSpan(calls)[index];
+        call.ClipMin = clipMin;
+        call.ClipSize = clipSize;
         call.Clipped = true;
-        calls[index] = call;
     }
 
     private void QueueCanvasTree(SceneObject o, float sink)
@@ -435,6 +446,7 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
         var call = new Call
         {
             Kind = CallKind.Picture,
+            Source = owner,
             Id = id,
             Centre = centre,
             Size = size,
@@ -454,9 +466,19 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
             {
                 // The next step up will do if it is already there: shrinking it a little more is not seen mid-animation.
                 (call.Width, call.Height) = (Step(pixels.X, 0), Step(pixels.Y, 0));
-                if (!cache.Has(id, call.Width, call.Height, state) && cache.Has(id, Step(pixels.X, 1), Step(pixels.Y, 1), state))
+                if (cache.Touch(id, call.Width, call.Height, state))
+                {
+                    call.Cached = true;
+                    calls.Add(call);
+                    return;
+                }
+
+                if (cache.Touch(id, Step(pixels.X, 1), Step(pixels.Y, 1), state))
                 {
                     (call.Width, call.Height) = (Step(pixels.X, 1), Step(pixels.Y, 1));
+                    call.Cached = true;
+                    calls.Add(call);
+                    return;
                 }
             }
             else if (QuarterTurn(rotation) is { } quarter)
