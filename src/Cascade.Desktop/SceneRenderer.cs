@@ -152,6 +152,12 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
         var list = CollectionsMarshal.AsSpan(calls);
         for (var i = 0; i < list.Length; i++)
         {
+            if (Damage is { } part && !Touches(list[i], part))
+            {
+                // Outside the part being redrawn: the scissor would throw all of it away, after the renderer's work.
+                continue;
+            }
+
             // Consecutive calls of one clip share one scissor.
             var wanted = list[i].Clipped ? (list[i].ClipMin, list[i].ClipSize) : ((Vector2, Vector2)?)null;
             if (wanted != scissor)
@@ -171,6 +177,13 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
 
         Straight();
         Remember();
+    }
+
+    /// <summary>Whether what a call draws may reach into a part of the target.</summary>
+    private bool Touches(in Call call, PixelRect part)
+    {
+        var (min, max) = Bounds(call);
+        return max.X * zoom > part.X && min.X * zoom < part.X + part.Width && max.Y * zoom > part.Y && min.Y * zoom < part.Y + part.Height;
     }
 
     /// <summary>The next frame is drawn whatever it holds (a new canvas, the window shown again).</summary>
