@@ -19,8 +19,7 @@ internal static class AudioPacer
     private const double aheadLimit = 0.25;
 
     // The mixer's lock is held here, and the game's thread takes it to feed the music and start sounds:
-    // naps are short, and end before the game's thread is due back (with room for the sleep running late).
-    private const double longestNap = 0.01;
+    // a nap ends before the game's thread is due back (with room for the sleep running late).
     private const double napMargin = 0.002;
 
     private static long startedAt;
@@ -73,7 +72,8 @@ internal static class AudioPacer
         {
             // A nap past the game's return would hold its thread up on the lock.
             var room = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), Volatile.Read(ref gameBackAt)).TotalSeconds - napMargin;
-            var nap = Math.Min(Math.Min(ahead - aheadLimit, longestNap), room);
+            // As long as the sound just mixed plays, so the mixer keeps to the clock and no further ahead.
+            var nap = Math.Min(Math.Min(ahead - aheadLimit, count / (double)rate), room);
             if (nap >= 0.001)
             {
                 Thread.Sleep(TimeSpan.FromSeconds(nap));

@@ -126,12 +126,11 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
                 // Nothing changed on screen: the window keeps its picture, and the next frame waits.
                 if (drew)
                 {
-                    // Showing it waits for the frame's turn, a frame after the last one was shown.
-                    AudioPacer.Away(presented + (long)(Stopwatch.Frequency / (double)GameWindow.ActiveFps));
                     presenter.Present(partly ? scene.Damage : null);
-                    AudioPacer.Back();
                     presented = Stopwatch.GetTimestamp();
                 }
+
+                AudioPacer.Back();
 
                 if (replayed && !drew)
                 {
@@ -257,6 +256,10 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
         {
             lastBreath = Stopwatch.GetTimestamp();
         }
+
+        // Drawing and showing touch no sound, and showing waits for the frame's turn, a frame after the
+        // last one was shown: the mixer may nap until then (only the end of the frame's tasks come between).
+        AudioPacer.Away(presented + (long)(Stopwatch.Frequency / (double)GameWindow.ActiveFps));
 
         // A notice that came or went changes its strip, so the whole picture is drawn.
         var part = ReferenceEquals(problem, drawnProblem) ? scene.Damage : null;
