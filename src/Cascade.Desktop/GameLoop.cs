@@ -27,7 +27,6 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
     private bool drew;
     private bool partly;
     private long lastBreath;
-    private long presented;
     private readonly FrameCounts counts = new();
     private int shots;
     private bool faultAsked;
@@ -127,7 +126,7 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
                 if (drew)
                 {
                     presenter.Present(partly ? scene.Damage : null);
-                    presented = Stopwatch.GetTimestamp();
+                    pacer.AwaitTurn(window.FramesPerSecond);
                 }
 
                 AudioPacer.Back();
@@ -257,9 +256,9 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
             lastBreath = Stopwatch.GetTimestamp();
         }
 
-        // Drawing and showing touch no sound, and showing waits for the frame's turn, a frame after the
-        // last one was shown: the mixer may nap until then (only the end of the frame's tasks come between).
-        AudioPacer.Away(presented + (long)(Stopwatch.Frequency / (double)GameWindow.ActiveFps));
+        // Drawing and showing touch no sound, and showing waits for the frame's turn: the mixer may nap
+        // until then (only the end of the frame's tasks come between).
+        AudioPacer.Away(pacer.NextShowing(window.FramesPerSecond));
 
         // A notice that came or went changes its strip, so the whole picture is drawn.
         var part = ReferenceEquals(problem, drawnProblem) ? scene.Damage : null;
