@@ -87,6 +87,10 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
         }
         """;
 
+    // How often what is no longer shown is let go, and how long a large picture stays off screen before it is, in frames.
+    private const int sweepFrames = 60;
+    private const int unusedFrames = 300;
+
     private const int pending = -2;
     private const int ownPage = -1;
 
@@ -95,6 +99,7 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
     private readonly List<Key> requested = new(FillsPerFrame);
     private readonly Key[] doomed = new Key[MaxOwn + 1];
     private long frame;
+    private long lastFill;
     private float zoom;
     private int own;
     private long ownBytes;
@@ -134,6 +139,47 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
         {
             Clear();
             zoom = pixelsPerLogical;
+        }
+
+        if (frame % sweepFrames == 0)
+        {
+            Sweep();
+        }
+    }
+
+    /// <summary>
+    /// Lets go of what the screen shown no longer needs: large pictures not on it for a while (a screen
+    /// left behind), and the scratch page once pictures stop coming. On a software renderer it is ordinary memory.
+    /// </summary>
+    private void Sweep()
+    {
+        var n = 0;
+        foreach (var (key, entry) in entries)
+        {
+            if (entry.Page == ownPage && entry.Used < frame - unusedFrames && n < doomed.Length)
+            {
+                doomed[n++] = key;
+            }
+        }
+
+        foreach (var key in doomed.AsSpan(0, n))
+        {
+            entries.Remove(key, out var dropped);
+            DropOwn(dropped.Own);
+        }
+
+        doomed.AsSpan(0, n).Clear();
+        var idleScratch = hasScratch && lastFill < frame - sweepFrames;
+        if (idleScratch)
+        {
+            Raylib.UnloadRenderTexture(scratch);
+            hasScratch = false;
+            Bytes -= SizeOf(PageSide, PageSide);
+        }
+
+        if (n > 0 || idleScratch)
+        {
+            NativeHeap.Trim();
         }
     }
 
@@ -225,6 +271,7 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
             }
 
             Fills += requested.Count;
+            lastFill = frame;
         }
         finally
         {
@@ -233,8 +280,23 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
         }
     }
 
-    /// <summary>Whether a picture is in a texture already (or will be this frame).</summary>
-    public bool Has(string id, int width, int height, ArtState state) => entries.ContainsKey(new Key(id, width, height, state));
+    /// <summary>Marks a picture drawn this frame, without asking for it: false when it is not in a texture.</summary>
+    public bool Touch(string id, int width, int height, ArtState state)
+    {
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(entries, new Key(id, width, height, state));
+        if (Unsafe.IsNullRef(ref entry) || entry.Page == pending)
+        {
+            return false;
+        }
+
+        entry.Used = frame;
+        if (entry.Page >= 0)
+        {
+            pages[entry.Page].Used = frame;
+        }
+
+        return true;
+    }
 
     /// <summary>A picture asked for this frame; false when it could not be made after all.</summary>
     public bool TryGet(string id, int width, int height, ArtState state, out CachedPicture picture)
@@ -530,14 +592,19 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
         foreach (var key in keys[..Math.Min(n, Math.Max(1, n / 4))])
         {
             entries.Remove(key, out var dropped);
-            Raylib.UnloadRenderTexture(dropped.Own);
-            Bytes -= SizeOf(dropped.Own.Texture.Width, dropped.Own.Texture.Height);
-            ownBytes -= SizeOf(dropped.Own.Texture.Width, dropped.Own.Texture.Height);
-            own--;
+            DropOwn(dropped.Own);
         }
 
         keys.Clear();
         return n > 0;
+    }
+
+    private void DropOwn(RenderTexture2D texture)
+    {
+        Raylib.UnloadRenderTexture(texture);
+        Bytes -= SizeOf(texture.Texture.Width, texture.Texture.Height);
+        ownBytes -= SizeOf(texture.Texture.Width, texture.Texture.Height);
+        own--;
     }
 
     private readonly record struct Key(string Id, int Width, int Height, ArtState State);

@@ -20,6 +20,23 @@ internal sealed class FramePacer
 
     private long lastStep = Stopwatch.GetTimestamp();
 
+    private long shown;
+
+    /// <summary>When the next frame may be shown: a frame's time after the last was.</summary>
+    public long NextShowing(int framesPerSecond) => shown + (long)(Stopwatch.Frequency / (double)framesPerSecond);
+
+    /// <summary>After a frame was shown: sleeps until the next may be, so frames come at most at the window's rate.</summary>
+    public void AwaitTurn(int framesPerSecond)
+    {
+        var left = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), NextShowing(framesPerSecond));
+        if (left > TimeSpan.Zero)
+        {
+            Thread.Sleep(left);
+        }
+
+        shown = Stopwatch.GetTimestamp();
+    }
+
     /// <summary>Frames that were stepped without being drawn, since the start.</summary>
     public long Skipped { get; private set; }
 
@@ -41,6 +58,20 @@ internal sealed class FramePacer
     {
         Skipped++;
         var due = lastStep + (long)(IdleTick.TotalSeconds * Stopwatch.Frequency);
+        // Polling events touches no sound: the mixer may nap until the step is due.
+        AudioPacer.Away(due);
+        try
+        {
+            Wait(due, pollInput, woken);
+        }
+        finally
+        {
+            AudioPacer.Back();
+        }
+    }
+
+    private static void Wait(long due, Func<bool> pollInput, Func<bool> woken)
+    {
         while (true)
         {
             var left = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), due);

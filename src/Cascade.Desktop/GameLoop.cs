@@ -26,7 +26,7 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
     private string? drawnProblem;
     private bool drew;
     private bool partly;
-    private long lastDrawn;
+    private long lastBreath;
     private readonly FrameCounts counts = new();
     private int shots;
     private bool faultAsked;
@@ -65,14 +65,13 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
                 // something is due; after one that drew, the events came with presenting it. A replay's
                 // input comes from its file; the mouse and keys only stop it.
                 input.ForgetPressed();
-                var refitted = false;
                 if (frames > 0 && !drew && walk == null && replay is null)
                 {
                     pacer.Idle(pollInput, woken);
                 }
                 else
                 {
-                    refitted = presenter.Fit(window.Width, window.Height);
+                    presenter.Fit(window.Width, window.Height);
                     input.Poll(replay is null ? host.Input : null, presenter.Box);
                 }
 
@@ -95,7 +94,8 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
                 }
 
                 // A new canvas holds nothing yet, whichever of the two fits made it.
-                if (presenter.Fit(window.Width, window.Height) || refitted || walk != null)
+                presenter.Fit(window.Width, window.Height);
+                if (presenter.PictureLost || walk != null)
                 {
                     scene.Forget();
                 }
@@ -131,8 +131,11 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
                 // Nothing changed on screen: the window keeps its picture, and the next frame waits.
                 if (drew)
                 {
-                    presenter.Present();
+                    presenter.Present(partly ? scene.Damage : null);
+                    pacer.AwaitTurn(window.FramesPerSecond);
                 }
+
+                AudioPacer.Back();
 
                 if (replayed && !drew)
                 {
@@ -254,14 +257,22 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
         }
 
         var problem = host.Store is FileStore store ? store.Problem : null;
-        var change = scene.Prepare(host.Engine, presenter.Zoom);
-        if (ReferenceEquals(problem, drawnProblem)
-            && (change == SceneRenderer.PictureChange.None || (change == SceneRenderer.PictureChange.Breathing && Stopwatch.GetElapsedTime(lastDrawn) < breathInterval)))
+        var breathDue = Stopwatch.GetElapsedTime(lastBreath) >= breathInterval;
+        var change = scene.Prepare(host.Engine, presenter.Zoom, breathDue);
+        if (ReferenceEquals(problem, drawnProblem) && change == SceneRenderer.PictureChange.None)
         {
             return;
         }
 
-        lastDrawn = Stopwatch.GetTimestamp();
+        if (breathDue)
+        {
+            lastBreath = Stopwatch.GetTimestamp();
+        }
+
+        // Drawing and showing touch no sound, and showing waits for the frame's turn: the mixer may nap
+        // until then (only the end of the frame's tasks come between).
+        AudioPacer.Away(pacer.NextShowing(window.FramesPerSecond));
+
         // A notice that came or went changes its strip, so the whole picture is drawn.
         var part = ReferenceEquals(problem, drawnProblem) ? scene.Damage : null;
         presenter.BeginCanvas(part);

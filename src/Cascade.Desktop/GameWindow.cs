@@ -38,7 +38,8 @@ internal sealed class GameWindow : IDisposable
         FitToScreen(size, opening, log);
         // Escape belongs to the game (back, pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(ActiveFps);
+        // The loop keeps the pace itself: raylib's own wait spins through the end of every frame.
+        Raylib.SetTargetFPS(0);
         // Mirrored sprites turn their triangles round; nothing here is 3D, so no face is ever hidden.
         Rlgl.DisableBackfaceCulling();
         return new GameWindow(log);
@@ -60,6 +61,9 @@ internal sealed class GameWindow : IDisposable
             Math.Max(WindowSize.Min, (int)Math.Floor(size.Width * scale)),
             Math.Max(WindowSize.Min, (int)Math.Floor(size.Height * scale)));
     }
+
+    /// <summary>The most frames a second shown while anything moves: fewer in the background.</summary>
+    public int FramesPerSecond { get; private set; } = ActiveFps;
 
     public int Width => Raylib.GetScreenWidth();
 
@@ -91,7 +95,7 @@ internal sealed class GameWindow : IDisposable
         }
 
         inBackground = background;
-        Raylib.SetTargetFPS(background ? BackgroundFps : ActiveFps);
+        FramesPerSecond = background ? BackgroundFps : ActiveFps;
         log(background ? $"Window: in the background, {BackgroundFps} frames a second" : $"Window: in front, {ActiveFps} frames a second");
         return background;
     }

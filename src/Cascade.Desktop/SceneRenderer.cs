@@ -58,6 +58,11 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
     // The world clip in force while the calls are replayed, if any.
     private (Vector2 Min, Vector2 Size)? scissor;
 
+    // The clip whose rectangle on the target was last worked out this frame, and that rectangle.
+    private WorldClip? boundsOf;
+    private Vector2 clipMin;
+    private Vector2 clipSize;
+
     public ArtCache Cache => cache;
 
     /// <summary>
@@ -65,7 +70,11 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
     /// (pictures still waiting for their textures count as a change).
     /// <paramref name="pixelsPerLogical"/> is the target's scale, for pictures at their real size.
     /// </summary>
-    public PictureChange Prepare(Engine engine, float pixelsPerLogical)
+    /// <remarks>
+    /// Until <paramref name="breathDue"/>, a picture that only breathes is kept as it was last drawn, so
+    /// something small moving beside a board of breathing pieces redraws only itself.
+    /// </remarks>
+    public PictureChange Prepare(Engine engine, float pixelsPerLogical, bool breathDue = true)
     {
         camera = engine.Camera;
         ringed = engine.Focus.Ringed;
@@ -81,6 +90,7 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
 
         world.Clear();
         canvases.Clear();
+        boundsOf = null;
         var roots = engine.Scenes.Active.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
@@ -111,8 +121,9 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
             return PictureChange.Changed;
         }
 
-        var change = CompareWithDrawn();
-        return cache.HasRequests ? PictureChange.Changed : change;
+        // New pictures wait for nothing, unless they are only the next breath of pieces kept as they are.
+        var change = CompareWithDrawn(breathDue);
+        return cache.HasRequests && change != PictureChange.None ? PictureChange.Changed : change;
     }
 
     /// <summary>
@@ -143,6 +154,12 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
         var list = CollectionsMarshal.AsSpan(calls);
         for (var i = 0; i < list.Length; i++)
         {
+            if (Damage is { } part && !Touches(list[i], part))
+            {
+                // Outside the part being redrawn: the scissor would throw all of it away, after the renderer's work.
+                continue;
+            }
+
             // Consecutive calls of one clip share one scissor.
             var wanted = list[i].Clipped ? (list[i].ClipMin, list[i].ClipSize) : ((Vector2, Vector2)?)null;
             if (wanted != scissor)
@@ -164,6 +181,13 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
         Remember();
     }
 
+    /// <summary>Whether what a call draws may reach into a part of the target.</summary>
+    private bool Touches(in Call call, PixelRect part)
+    {
+        var (min, max) = Bounds(call);
+        return max.X * zoom > part.X && min.X * zoom < part.X + part.Width && max.Y * zoom > part.Y && min.Y * zoom < part.Y + part.Height;
+    }
+
     /// <summary>The next frame is drawn whatever it holds (a new canvas, the window shown again).</summary>
     public void Forget() => drawnCount = -1;
 
@@ -171,7 +195,7 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
     /// Compares this frame's calls with those of the last frame drawn, field for field; where a few differ,
     /// <see cref="Damage"/> covers them as they were and as they are.
     /// </summary>
-    private PictureChange CompareWithDrawn()
+    private PictureChange CompareWithDrawn(bool breathDue)
     {
         var list = CollectionsMarshal.AsSpan(calls);
         var (min, max) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
@@ -183,7 +207,15 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
                 continue;
             }
 
-            change = change == PictureChange.Changed || !Breathes(list[i], drawn[i]) ? PictureChange.Changed : PictureChange.Breathing;
+            var breathes = Breathes(list[i], drawn[i]);
+            if (breathes && !breathDue && (!drawn[i].Cached || cache.Touch(drawn[i].Id, drawn[i].Width, drawn[i].Height, drawn[i].State)))
+            {
+                // Drawn again, if at all, as it is on screen now.
+                list[i] = drawn[i];
+                continue;
+            }
+
+            change = change == PictureChange.Changed || !breathes ? PictureChange.Changed : PictureChange.Breathing;
             var (newMin, newMax) = Bounds(list[i]);
             var (oldMin, oldMax) = Bounds(drawn[i]);
             min = Vector2.Min(min, Vector2.Min(newMin, oldMin));
@@ -353,14 +385,19 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
     /// <summary>Gives the call just queued the clip's rectangle on the target.</summary>
     private void ClipCall(int index, WorldClip clip)
     {
-        var (min, max) = clip.WorldBounds();
-        var a = camera.WorldToScreen(new Vector3(min, 0));
-        var b = camera.WorldToScreen(new Vector3(max, 0));
-        var call = calls[index];
-        call.ClipMin = Vector2.Min(a, b);
-        call.ClipSize = Vector2.Abs(b - a);
+        if (!ReferenceEquals(clip, boundsOf))
+        {
+            // Worked out once a frame for all the pieces it clips.
+            var (min, max) = clip.WorldBounds();
+            var a = camera.WorldToScreen(new Vector3(min, 0));
+            var b = camera.WorldToScreen(new Vector3(max, 0));
+            (boundsOf, clipMin, clipSize) = (clip, Vector2.Min(a, b), Vector2.Abs(b - a));
+        }
+
+        ref var call = ref CollectionsMarshal.AsSpan(calls)[index];
+        call.ClipMin = clipMin;
+        call.ClipSize = clipSize;
         call.Clipped = true;
-        calls[index] = call;
     }
 
     private void QueueCanvasTree(SceneObject o, float sink)
@@ -430,6 +467,7 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
         var call = new Call
         {
             Kind = CallKind.Picture,
+            Source = owner,
             Id = id,
             Centre = centre,
             Size = size,
@@ -449,9 +487,19 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
             {
                 // The next step up will do if it is already there: shrinking it a little more is not seen mid-animation.
                 (call.Width, call.Height) = (Step(pixels.X, 0), Step(pixels.Y, 0));
-                if (!cache.Has(id, call.Width, call.Height, state) && cache.Has(id, Step(pixels.X, 1), Step(pixels.Y, 1), state))
+                if (cache.Touch(id, call.Width, call.Height, state))
+                {
+                    call.Cached = true;
+                    calls.Add(call);
+                    return;
+                }
+
+                if (cache.Touch(id, Step(pixels.X, 1), Step(pixels.Y, 1), state))
                 {
                     (call.Width, call.Height) = (Step(pixels.X, 1), Step(pixels.Y, 1));
+                    call.Cached = true;
+                    calls.Add(call);
+                    return;
                 }
             }
             else if (QuarterTurn(rotation) is { } quarter)

@@ -71,11 +71,11 @@ internal sealed class TextRenderer : IDisposable
             return null;
         }
 
-        // As raylib's LoadFontEx does: each glyph's image becomes its cut-out of the atlas.
+        // Text is drawn from the atlas alone: raylib's LoadFontEx keeps a copy of each glyph's cut-out, nothing here reads it.
         for (var i = 0; i < font.GlyphCount; i++)
         {
             Raylib.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            font.Glyphs[i].Image = default;
         }
 
         return new PreparedFont(font, atlas);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Cascade.Platform;
 
@@ -38,6 +39,7 @@ public abstract class Component
 /// A component with a lifecycle and frame tasks. The order of its calls within a frame is the
 /// one written on <see cref="Engine"/>.
 /// </summary>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Behaviour : Component
 {
     private bool enabled = true;

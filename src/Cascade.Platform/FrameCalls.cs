@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Cascade.Platform;
@@ -18,9 +19,13 @@ internal static class FrameCallsOf
     // Shared by every host: a class's methods are the same on every thread.
     private static readonly ConcurrentDictionary<Type, FrameCalls> Known = new();
 
-    public static FrameCalls Type(Type type) => Known.GetOrAdd(type, Find);
+    // A native build keeps the methods looked at here: every behaviour's class carries the annotation.
+    private const DynamicallyAccessedMemberTypes looked = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
 
-    private static FrameCalls Find(Type type)
+    public static FrameCalls Type([DynamicallyAccessedMembers(looked)] Type type) =>
+        Known.TryGetValue(type, out var calls) ? calls : Known[type] = Find(type);
+
+    private static FrameCalls Find([DynamicallyAccessedMembers(looked)] Type type)
     {
         var calls = FrameCalls.None;
         if (Overrides(type, nameof(Behaviour.Update)))
@@ -42,7 +47,8 @@ internal static class FrameCallsOf
     }
 
     /// <summary>Whether a class between <paramref name="type"/> and <see cref="Behaviour"/> overrides the call (a method that only hides it does not count).</summary>
-    private static bool Overrides(Type type, string name)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every class walked is a Behaviour, whose annotation keeps its methods.")]
+    private static bool Overrides([DynamicallyAccessedMembers(looked)] Type type, string name)
     {
         for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
         {

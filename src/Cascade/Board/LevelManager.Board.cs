@@ -193,6 +193,7 @@ public sealed partial class LevelManager
         }
 
         squaresArray[row * maxCols + col] = square;
+        cellsMade++;
         square.row = row;
         square.col = col;
         square.type = SquareTypes.EMPTY;

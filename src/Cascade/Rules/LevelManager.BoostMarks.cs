@@ -19,13 +19,21 @@ public sealed partial class LevelManager
     /// <summary>Keeps the board's pieces and effects inside the board. Set by the scene, on the board root.</summary>
     public WorldClip? boardClip;
 
+    // The board and the count of cells made that the clip was last fitted to: cells never move under the
+    // board's root, so it is worked out again only for a new board or a new cell.
+    private Square?[]? clippedBoard;
+    private int clippedCells = -1;
+    private int cellsMade;
+
     /// <summary>Fits the board's clip round its cells and their frame, with room below for the ingredients' exit arrows.</summary>
     private void UpdateBoardClip()
     {
-        if (boardClip == null)
+        if (boardClip == null || (ReferenceEquals(clippedBoard, squaresArray) && clippedCells == cellsMade))
         {
             return;
         }
+
+        (clippedBoard, clippedCells) = (squaresArray, cellsMade);
 
         var (lo, hi) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
         foreach (var cell in squaresArray)

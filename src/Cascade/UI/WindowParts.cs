@@ -71,7 +71,7 @@ public sealed class FitPanel : Behaviour
     public const float Footer = 50f;
 
     private Image? panel;
-    private readonly List<(SceneObject[] Parts, float Height)> rows = [];
+    private readonly List<Row> rows = [];
     private float laidOut = -1f;
 
     /// <summary>The panel and its rows from the top; a row is shown while its first part is active and, for a label, has text.</summary>
@@ -79,7 +79,12 @@ public sealed class FitPanel : Behaviour
     {
         panel = window;
         rows.Clear();
-        rows.AddRange(stack);
+        foreach (var (parts, height) in stack)
+        {
+            // Found once: the height is asked every frame.
+            rows.Add(new Row(parts, height, parts.Length > 0 ? parts[0].GetComponent<Label>() : null));
+        }
+
         laidOut = -1f;
         Layout();
     }
@@ -108,8 +113,8 @@ public sealed class FitPanel : Behaviour
     // Rows come and go while the window is open (the video once it is ready, the reason a purchase fell short).
     protected override void LateUpdate() => Layout();
 
-    private static bool Shown((SceneObject[] Parts, float Height) row) =>
-        row.Parts.Length > 0 && row.Parts[0].ActiveSelf && (row.Parts[0].GetComponent<Label>() is not { } label || label.Text.Length > 0);
+    private static bool Shown(Row row) =>
+        row.Parts.Length > 0 && row.Parts[0].ActiveSelf && (row.Label is not { } label || label.Text.Length > 0);
 
     private void Layout()
     {
@@ -146,6 +151,8 @@ public sealed class FitPanel : Behaviour
         top.Find("Title")?.LocalPosition = top.Find("Title")!.LocalPosition with { Y = height / 2 - 70 };
         top.Find("Close")?.LocalPosition = top.Find("Close")!.LocalPosition with { Y = height / 2 - 40 };
     }
+
+    private readonly record struct Row(SceneObject[] Parts, float Height, Label? Label);
 }
 
 /// <summary>The out-of-moves offer's button text: what going on gives, moves or seconds.</summary>
