@@ -40,6 +40,9 @@ public sealed partial class AI : Behaviour
     /// <summary>The two pieces of the hinted swap and the move they were hinted at; null before the first hint.</summary>
     public (int MoveId, Item From, Item To)? Shown { get; internal set; }
 
+    /// <summary>Nods given so far: the hint's frames breathe with each.</summary>
+    public int Nods { get; private set; }
+
     private int maxRows;
     private int maxCols;
 
@@ -436,6 +439,8 @@ public sealed partial class AI : Behaviour
             {
                 piece.anim.SetTrigger("tip");
             }
+
+            Nods++;
 
             Remember(list);
 

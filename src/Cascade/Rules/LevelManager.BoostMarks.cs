@@ -60,6 +60,9 @@ public sealed partial class LevelManager
     /// <summary>The frames over the two pieces of a hinted swap. Set by the scene.</summary>
     public SceneObject[] hintMarks = [];
 
+    // The hint's nods already answered by a breath of its frames.
+    private int hintNodsSeen;
+
     /// <summary>Frames the hinted swap while it still stands: no move since, nothing moving, the pieces in their cells.</summary>
     private void UpdateHintMarks()
     {
@@ -68,12 +71,20 @@ public sealed partial class LevelManager
         var shown = hint is var (move, from, to)
             && move == moveID && GameStatus == GameState.Playing && !DragBlocked
             && from.HoldsItsCell && to.HoldsItsCell && !from.IsDestroyed && !to.IsDestroyed;
+        var nods = AI.Current?.Nods ?? 0;
+        var nodded = nods != hintNodsSeen;
+        hintNodsSeen = nods;
         for (var i = 0; i < hintMarks.Length; i++)
         {
             var on = shown && i < 2;
             if (hintMarks[i].ActiveSelf != on)
             {
                 hintMarks[i].SetActive(on);
+            }
+
+            if (on && nodded && hintMarks[i].GetComponent<Animator>() is { } breath)
+            {
+                breath.SetTrigger(Scenes.GameScene.HintBreathTrigger);
             }
 
             if (on)

@@ -5,9 +5,27 @@ namespace Cascade.Scenes;
 
 public static partial class GameScene
 {
-    private static readonly AnimatorController HintController = Looping("hint", new AnimationClip("breathe", 0.8f, loop: true)
-        .Animate(AnimatedProperty.ScaleUniform, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.4f, 1.14f), new Keyframe(0.8f, 1f)))
-        .Animate(AnimatedProperty.Alpha, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.4f, 0.55f), new Keyframe(0.8f, 1f))));
+    /// <summary>
+    /// The hint's frames stand still and take one breath with each nod of the hinted pieces: a frame
+    /// breathing for ever would keep the window drawing 60 times a second at rest.
+    /// </summary>
+    private static readonly AnimatorController HintController = HintBreath();
+
+    private static AnimatorController HintBreath()
+    {
+        var breathe = new AnimationClip("breathe", 0.8f)
+            .Animate(AnimatedProperty.ScaleUniform, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.4f, 1.14f), new Keyframe(0.8f, 1f)))
+            .Animate(AnimatedProperty.Alpha, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.4f, 0.55f), new Keyframe(0.8f, 1f)));
+        var c = new AnimatorController("hint");
+        c.AddState("still");
+        c.AddState("breathe", breathe);
+        c.AddTransition("still", "breathe").OnTrigger(HintBreathTrigger);
+        c.AddTransition("breathe", "still").AfterClip();
+        return c;
+    }
+
+    /// <summary>The trigger that makes the hint's frames take a breath.</summary>
+    public const string HintBreathTrigger = "tip";
 
     /// <summary>The state machine's objects, the level view, the outline and entry animation, the drag.</summary>
     private static void AddPlayFlow(GameSceneParts parts)

@@ -92,6 +92,31 @@ public sealed class HintTests
     }
 
     [Fact]
+    public void The_hint_frames_breathe_once_with_each_nod_and_stand_still_between()
+    {
+        using var game = Searching("G B / R Y / R B / Y R");
+        var mark = game.Level.hintMarks[0];
+        var ai = Cascade.AI.THIS;
+        Assert.True(game.Host.RunUntil(() => mark.ActiveSelf, 5f));
+        var nods = ai.Nods;
+        game.RunSeconds(0.4f);
+        Assert.NotEqual(1f, mark.LocalScale.X);
+
+        // Between nods nothing moves, so a board at rest draws no frame for the frames' sake.
+        game.RunSeconds(0.5f);
+        Assert.Equal(nods, ai.Nods);
+        for (var i = 0; i < 20; i++)
+        {
+            game.Frame();
+            Assert.Equal(1f, mark.LocalScale.X);
+        }
+
+        Assert.True(game.Host.RunUntil(() => ai.Nods > nods, 5f));
+        game.RunSeconds(0.4f);
+        Assert.NotEqual(1f, mark.LocalScale.X);
+    }
+
+    [Fact]
     public void A_hint_is_dropped_when_the_player_moved_while_it_waited()
     {
         using var game = Searching("R / R / Y / R");
