@@ -13,9 +13,10 @@ public static partial class GameScene
 
     private static AnimatorController HintBreath()
     {
-        var breathe = new AnimationClip("breathe", 0.8f)
-            .Animate(AnimatedProperty.ScaleUniform, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.4f, 1.14f), new Keyframe(0.8f, 1f)))
-            .Animate(AnimatedProperty.Alpha, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.4f, 0.55f), new Keyframe(0.8f, 1f)));
+        // As long as the pieces' nod, so the two move together and stop together.
+        var breathe = new AnimationClip("breathe", 0.5f)
+            .Animate(AnimatedProperty.ScaleUniform, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.25f, 1.14f), new Keyframe(0.5f, 1f)))
+            .Animate(AnimatedProperty.Alpha, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.25f, 0.55f), new Keyframe(0.5f, 1f)));
         var c = new AnimatorController("hint");
         c.AddState("still");
         c.AddState("breathe", breathe);

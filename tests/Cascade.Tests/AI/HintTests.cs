@@ -99,11 +99,11 @@ public sealed class HintTests
         var ai = Cascade.AI.THIS;
         Assert.True(game.Host.RunUntil(() => mark.ActiveSelf, 5f));
         var nods = ai.Nods;
-        game.RunSeconds(0.4f);
+        game.RunSeconds(0.2f);
         Assert.NotEqual(1f, mark.LocalScale.X);
 
         // Between nods nothing moves, so a board at rest draws no frame for the frames' sake.
-        game.RunSeconds(0.5f);
+        game.RunSeconds(0.4f);
         Assert.Equal(nods, ai.Nods);
         for (var i = 0; i < 20; i++)
         {
@@ -112,7 +112,7 @@ public sealed class HintTests
         }
 
         Assert.True(game.Host.RunUntil(() => ai.Nods > nods, 5f));
-        game.RunSeconds(0.4f);
+        game.RunSeconds(0.2f);
         Assert.NotEqual(1f, mark.LocalScale.X);
     }
 
