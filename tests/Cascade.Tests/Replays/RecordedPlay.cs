@@ -120,28 +120,12 @@ internal sealed class RecordedPlay : IDisposable
     }
 
     /// <summary>The hint's move with the pad: the d-pad to its piece, A, then the d-pad toward the other.</summary>
-    public void PlayHintByPad()
-    {
-        for (var i = 0; i < 3000 && !(Level.GameStatus == GameState.Playing && !Level.DragBlocked); i++)
-        {
-            Step();
-        }
-
-        Assert.True(Cascade.AI.THIS.FindMove() && Cascade.AI.THIS.HintedSwap() is not null);
-        var (from, to) = Cascade.AI.THIS.HintedSwap()!.Value;
-        PadTap(PadButton.DPadUp);
-        while (Level.CursorCell != (from.col, from.row))
-        {
-            var (col, row) = Level.CursorCell;
-            PadTap(col < from.col ? PadButton.DPadRight : col > from.col ? PadButton.DPadLeft : row < from.row ? PadButton.DPadDown : PadButton.DPadUp);
-        }
-
-        PadTap(PadButton.A);
-        PadTap(to.col > from.col ? PadButton.DPadRight : to.col < from.col ? PadButton.DPadLeft : to.row > from.row ? PadButton.DPadDown : PadButton.DPadUp);
-    }
+    public void PlayHintByPad() => PlayHint(pad: true);
 
     /// <summary>The hint's move with the keyboard: arrows to its piece, Enter, then an arrow toward the other.</summary>
-    public void PlayHintByKeys()
+    public void PlayHintByKeys() => PlayHint(pad: false);
+
+    private void PlayHint(bool pad)
     {
         for (var i = 0; i < 3000 && !(Level.GameStatus == GameState.Playing && !Level.DragBlocked); i++)
         {
@@ -151,16 +135,37 @@ internal sealed class RecordedPlay : IDisposable
         Assert.True(Cascade.AI.THIS.FindMove() && Cascade.AI.THIS.HintedSwap() is not null);
         var (from, to) = Cascade.AI.THIS.HintedSwap()!.Value;
 
+        void Toward(int col, int row, int toCol, int toRow)
+        {
+            var d = col < toCol ? NavDirection.Right : col > toCol ? NavDirection.Left : row < toRow ? NavDirection.Down : NavDirection.Up;
+            if (pad)
+            {
+                PadTap(d switch { NavDirection.Right => PadButton.DPadRight, NavDirection.Left => PadButton.DPadLeft, NavDirection.Down => PadButton.DPadDown, _ => PadButton.DPadUp });
+            }
+            else
+            {
+                Tap(d switch { NavDirection.Right => Key.Right, NavDirection.Left => Key.Left, NavDirection.Down => Key.Down, _ => Key.Up });
+            }
+        }
+
         // The first arrow only shows the cursor where it was left.
-        Tap(Key.Up);
+        Toward(0, 0, 0, -1);
         while (Level.CursorCell != (from.col, from.row))
         {
             var (col, row) = Level.CursorCell;
-            Tap(col < from.col ? Key.Right : col > from.col ? Key.Left : row < from.row ? Key.Down : Key.Up);
+            Toward(col, row, from.col, from.row);
         }
 
-        Tap(Key.Enter);
-        Tap(to.col > from.col ? Key.Right : to.col < from.col ? Key.Left : to.row > from.row ? Key.Down : Key.Up);
+        if (pad)
+        {
+            PadTap(PadButton.A);
+        }
+        else
+        {
+            Tap(Key.Enter);
+        }
+
+        Toward(from.col, from.row, to.col, to.row);
     }
 
     /// <summary>Escape, then the pause window's leave button, and yes to its question.</summary>
