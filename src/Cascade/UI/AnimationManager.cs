@@ -104,10 +104,8 @@ public sealed class AnimationManager : Behaviour
 
     protected override void Update()
     {
-        if (GameInput.BackReleased && Array.IndexOf(EscapeCloses, Name) >= 0 && !EscapeTakenThisFrame && !CoveredByLater(Owner))
+        if (Array.IndexOf(EscapeCloses, Name) >= 0 && TakeBack(Owner))
         {
-            // One Escape closes one window, the one on top being the last opened.
-            GameStatics.Current.EscapeTakenFrame = GameTime.FrameCount;
             CloseMenu();
         }
 
@@ -126,6 +124,21 @@ public sealed class AnimationManager : Behaviour
         {
             Log.Info($"Window {what}: {Name}");
         }
+    }
+
+    /// <summary>
+    /// Whether this frame's Escape (or the pad's B) is <paramref name="window"/>'s to take; taken, no
+    /// other window sees it. One press closes one window, the one on top being the last opened.
+    /// </summary>
+    internal static bool TakeBack(SceneObject window)
+    {
+        if (!GameInput.BackReleased || EscapeTakenThisFrame || CoveredByLater(window))
+        {
+            return false;
+        }
+
+        GameStatics.Current.EscapeTakenFrame = GameTime.FrameCount;
+        return true;
     }
 
     /// <summary>Whether a window opened after <paramref name="window"/> is shown over it: Escape is for the one on top.</summary>
@@ -321,6 +334,12 @@ public sealed class AnimationManager : Behaviour
     private static void GemsShort(int price, string what)
     {
         OpenGlobal("GemsShop");
+        SayShort(price, what);
+    }
+
+    // The gem window, open, tells why it opened.
+    private static void SayShort(int price, string what)
+    {
         if (SceneLoader.Find("CanvasGlobal")?.Find("GemsShop")?.Find("Image/Short")?.GetComponent<Label>() is { } reason)
         {
             reason.Text = string.Format(CultureInfo.InvariantCulture, "Not enough gems for {0}:\nit costs {1}, you have {2}.", what, price, InitScript.Gems);
@@ -450,7 +469,7 @@ public sealed class AnimationManager : Behaviour
         if (InitScript.Gems < price)
         {
             BuyGems();
-            GemsShort(price, "this pack");
+            SayShort(price, "this pack");
             return;
         }
 

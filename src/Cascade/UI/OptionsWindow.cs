@@ -52,9 +52,8 @@ public sealed class OptionsWindow : Behaviour
 
     protected override void Update()
     {
-        if (GameInput.BackReleased && !AnimationManager.EscapeTakenThisFrame && !AnimationManager.CoveredByLater(Owner))
+        if (AnimationManager.TakeBack(Owner))
         {
-            GameStatics.Current.EscapeTakenFrame = GameTime.FrameCount;
             Close();
         }
     }
