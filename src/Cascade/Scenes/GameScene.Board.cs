@@ -302,11 +302,16 @@ internal sealed class EffectColours : Behaviour
 
     protected override void OnDisable() => Progress.GameOptions.Of(Owner.Engine).Changed -= Follow;
 
+    // Every option change calls this (a slider's every step): the colours are copied only when their set changed.
+    private Progress.ColourSet? applied;
+
     private void Follow()
     {
-        if (Owner.GetComponent<LevelManager>() is { } level)
+        var colours = Progress.GameOptions.Of(Owner.Engine).Colours;
+        if (colours != applied && Owner.GetComponent<LevelManager>() is { } level)
         {
-            var set = Progress.GameOptions.Of(Owner.Engine).Colours == Progress.ColourSet.RedGreen ? BoardContent.RedGreenScoreColors : BoardContent.ScoreColors;
+            applied = colours;
+            var set = colours == Progress.ColourSet.RedGreen ? BoardContent.RedGreenScoreColors : BoardContent.ScoreColors;
             level.scoresColors = (Color[])set.Clone();
         }
     }

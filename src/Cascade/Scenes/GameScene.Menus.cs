@@ -136,10 +136,12 @@ public static partial class GameScene
     }
 
     /// <summary>The round close button in the panel's top right corner.</summary>
-    private static void CloseButton(SceneObject panel, AnimationManager menu)
+    private static void CloseButton(SceneObject panel, AnimationManager menu) => CloseButton(panel, menu.CloseMenu);
+
+    private static void CloseButton(SceneObject panel, Action close)
     {
         var size = panel.GetRequiredComponent<Image>().Size;
-        UiBuild.Button(panel, "Close", "ui/button/red", new Vector2(size.X / 2 - 40, size.Y / 2 - 40), new Vector2(76, 76), "X", menu.CloseMenu);
+        UiBuild.Button(panel, "Close", "ui/button/red", new Vector2(size.X / 2 - 40, size.Y / 2 - 40), new Vector2(76, 76), "X", close);
     }
 
     private static Label Text(SceneObject parent, string name, string text, Vector2 at, Vector2 size, float fontSize, Color? colour = null) =>
@@ -329,7 +331,7 @@ public static partial class GameScene
         options.effects = Level("Effects", "Effects volume", -85);
         options.music = Level("MusicLevel", "Music volume", -215);
         options.fullscreen = Row("Fullscreen", "Full screen", -335, options.ToggleFullscreen);
-        UiBuild.Button(panel, "Close", "ui/button/red", new Vector2(280, 390), new Vector2(76, 76), "X", options.Close);
+        CloseButton(panel, options.Close);
     }
 
     private static void AddComplete(SceneObject global)
@@ -357,7 +359,7 @@ public static partial class GameScene
         var sparkles = new SceneObject("Sparkles", panel).AddComponent<WinParticles>();
         sparkles.unscaled = true;
         sparkles.Build(30, ["effect/sparkle"], [new Vector2(28, 28), new Vector2(18, 18)]);
-        sparkles.colours = [Color.White, Palette.Gold, Color.FromHex("#fff3b0")];
+        sparkles.colours = SparkleColours;
         for (var s = 1; s <= 3; s++)
         {
             panel.FindRequired(WinBanner.StarName(s)).AddComponent<BurstOnShow>().particles = sparkles;

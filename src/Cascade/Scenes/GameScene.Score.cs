@@ -135,11 +135,11 @@ public static partial class GameScene
     /// <summary>Confetti colours: the pieces' own, with gold and white.</summary>
     private static readonly Color[] ConfettiColours =
     [
-        Color.FromHex("#ffd34d"), Color.FromHex("#ef4a5f"), Color.FromHex("#45c46a"), Color.FromHex("#3d9cf5"),
+        Palette.Gold, Color.FromHex("#ef4a5f"), Color.FromHex("#45c46a"), Color.FromHex("#3d9cf5"),
         Color.FromHex("#a65cf0"), Color.White, Color.FromHex("#ff8a33"), Color.FromHex("#ffb3e6"),
     ];
 
-    private static readonly Color[] SparkleColours = [Color.White, Color.FromHex("#ffd34d"), Color.FromHex("#fff3b0")];
+    private static readonly Color[] SparkleColours = [Color.White, Palette.Gold, Color.FromHex("#fff3b0")];
 
     /// <summary>
     /// "Bonus!" over the board while the moves left turn into specials, and the "Level complete!"

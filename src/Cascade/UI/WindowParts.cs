@@ -148,8 +148,15 @@ public sealed class FitPanel : Behaviour
         }
 
         var top = panel.Owner;
-        top.Find("Title")?.LocalPosition = top.Find("Title")!.LocalPosition with { Y = height / 2 - 70 };
-        top.Find("Close")?.LocalPosition = top.Find("Close")!.LocalPosition with { Y = height / 2 - 40 };
+        if (top.Find("Title") is { } title)
+        {
+            title.LocalPosition = title.LocalPosition with { Y = height / 2 - 70 };
+        }
+
+        if (top.Find("Close") is { } close)
+        {
+            close.LocalPosition = close.LocalPosition with { Y = height / 2 - 40 };
+        }
     }
 
     private readonly record struct Row(SceneObject[] Parts, float Height, Label? Label);
