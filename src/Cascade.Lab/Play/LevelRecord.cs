@@ -22,7 +22,7 @@ public sealed record LevelFacts(int Level, string Goal, string Limit, bool Timed
             Target.SCORE => "score " + lm.star1.ToString(Inv),
             Target.COLLECT => "collect " + Slots(lm, k => ColourName((int)lm.collectItems[k] - 1)),
             Target.INGREDIENT => "bring down " + Slots(lm, k => lm.ingrTarget[k] == Ingredients.Ingredient2 ? "hazelnut" : "cherry"),
-            _ => "blocks " + lm.levelSquaresFile.Sum(s => s?.block switch { SquareTypes.BLOCK => 1, SquareTypes.DOUBLEBLOCK => 2, _ => 0 }).ToString(Inv),
+            _ => "blocks " + UI.LevelBrief.FileBlocks(lm).ToString(Inv),
         };
         var timed = lm.limitType == LIMIT.TIME;
         return new LevelFacts(level, goal, lm.Limit.ToString(Inv) + (timed ? " s" : " moves"), timed, lm.Limit);

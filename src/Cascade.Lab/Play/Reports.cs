@@ -52,16 +52,22 @@ public static class Reports
         return attempts;
     }
 
+    /// <summary>A rate as the tables show it: the share and its 95 % interval.</summary>
+    public static string RateText(Rate rate)
+    {
+        var (low, high) = rate.Interval;
+        return string.Create(Inv, $"{rate.Value * 100:0.0} % ({low * 100:0.0}–{high * 100:0.0})");
+    }
+
     /// <summary>The rows every summary shows: one per level and policy.</summary>
     private static IEnumerable<string[]> Rows(IReadOnlyList<CellSummary> cells) => cells.Select(c =>
     {
-        var (low, high) = c.WinRate.Interval;
         return new[]
         {
             c.Level.ToString(Inv),
             c.Policy,
             c.Attempts.ToString(Inv),
-            string.Create(Inv, $"{c.WinRate.Value * 100:0.0} % ({low * 100:0.0}–{high * 100:0.0})"),
+            RateText(c.WinRate),
             string.Join(" / ", c.Stars.Select(s => s.ToString(Inv))),
             c.MedianLeft is { } l ? string.Create(Inv, $"{l:0.#} {(c.Limit == "time" ? "s" : "moves")}") : "–",
             c.MedianScore.ToString("0", Inv),
@@ -92,7 +98,7 @@ public static class Reports
         return table;
     }
 
-    /// <summary>Every attempt that threw, got stuck or had its level given up, with the seed that plays it again.</summary>
+    /// <summary>Every attempt that threw or got stuck, with the seed that plays it again.</summary>
     public static IEnumerable<string> ProblemLines(IReadOnlyList<CellSummary> cells) =>
         cells.SelectMany(c => c.Problems)
             .Select(p => string.Create(Inv, $"level {p.Level}, {p.Policy} #{p.Index}, seed {p.Seed}: {p.End.ToString().ToLowerInvariant()}: {p.Error}"));

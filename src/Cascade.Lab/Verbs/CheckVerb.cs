@@ -89,17 +89,17 @@ internal static class CheckVerb
             table.AddColumn(new TableColumn(Markup.Escape(p + " win rate (95 % CI)")).RightAligned());
         }
 
+        var shipped = Math.Max(GameScene.MapLevelCount, LevelRecord.ShippedLevels().Count);
         foreach (var file in files)
         {
-            var number = LevelChecker.LevelNumberOf(file) is { } k && k <= Math.Max(GameScene.MapLevelCount, LevelRecord.ShippedLevels().Count) ? k : 1;
+            var number = LevelChecker.LevelNumberOf(file) is { } k && k <= shipped ? k : 1;
             var plan = new RunPlan { Levels = [number], Policies = policies, Attempts = attempts, Seed = seed };
             var options = new AttemptOptions { LevelTexts = LevelChecker.Assets(File.ReadAllText(file), number) };
             var (results, _) = Batch.Play(console, plan.Mine(), threads, options, Path.GetFileName(file));
             var row = new List<string> { file };
             foreach (var cell in Summary.Of(results))
             {
-                var (low, high) = cell.WinRate.Interval;
-                row.Add(string.Create(CultureInfo.InvariantCulture, $"{cell.WinRate.Value * 100:0.0} % ({low * 100:0.0}–{high * 100:0.0})"));
+                row.Add(Reports.RateText(cell.WinRate));
             }
 
             table.AddRow(row.Select(Markup.Escape).ToArray());

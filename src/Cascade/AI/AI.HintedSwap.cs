@@ -22,7 +22,7 @@ public sealed partial class AI
             return null;
         }
 
-        // Asked every frame the hint shows: nothing is allocated.
+        // Asked at each nod, and by the lab's bots at every frame at rest: nothing is allocated.
         var lm = LevelManager.THIS;
         for (var i = 0; i < 3; i++)
         {

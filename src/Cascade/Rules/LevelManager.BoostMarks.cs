@@ -98,8 +98,6 @@ public sealed partial class LevelManager
     /// <summary>Marks the armed in-level button, and only while a level is played.</summary>
     private void UpdateArmedMark()
     {
-        UpdateHintMarks();
-        UpdateBoardClip();
         var armed = GameStatus is GameState.Playing ? activatedBoost : null;
         foreach (var icon in InGameBoosts)
         {

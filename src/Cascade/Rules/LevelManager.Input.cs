@@ -42,6 +42,8 @@ public sealed partial class LevelManager
 
         // After this frame's input, so the marks never lag a click behind.
         UpdateCursor();
+        UpdateHintMarks();
+        UpdateBoardClip();
         UpdateArmedMark();
     }
 
