@@ -37,9 +37,6 @@ internal sealed class FramePacer
         shown = Stopwatch.GetTimestamp();
     }
 
-    /// <summary>Frames that were stepped without being drawn, since the start.</summary>
-    public long Skipped { get; private set; }
-
     /// <summary>Wall time since the last step, in seconds; the next step starts now.</summary>
     public float Step()
     {
@@ -56,7 +53,6 @@ internal sealed class FramePacer
     /// </summary>
     public void Idle(Func<bool> pollInput, Func<bool> woken)
     {
-        Skipped++;
         var due = lastStep + (long)(IdleTick.TotalSeconds * Stopwatch.Frequency);
         // Polling events touches no sound: the mixer may nap until the step is due.
         AudioPacer.Away(due);

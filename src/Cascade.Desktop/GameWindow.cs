@@ -75,11 +75,13 @@ internal sealed class GameWindow : IDisposable
     public bool Fullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>Whether the window went to the background or came back since <see cref="Update"/> last looked.</summary>
-    public bool FocusChanged => (!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized()) != inBackground;
+    public bool FocusChanged => BackgroundNow != inBackground;
+
+    private static bool BackgroundNow => !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
 
     /// <summary>
-    /// Handles F11 (pressed since the last frame, however briefly) and notices the window going to the
-    /// background or coming back: returns true or false on the frame that changes, null otherwise.
+    /// Switches full screen when asked and notices the window going to the background or coming
+    /// back: returns true or false on the frame that changes, null otherwise.
     /// </summary>
     public bool? Update(bool toggleFullscreen)
     {
@@ -88,7 +90,7 @@ internal sealed class GameWindow : IDisposable
             Raylib.ToggleBorderlessWindowed();
         }
 
-        var background = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+        var background = BackgroundNow;
         if (background == inBackground)
         {
             return null;

@@ -52,10 +52,11 @@ if (folderLock is null)
 // that must not litter wherever the game was started from (or fail in a folder it cannot write).
 RaylibScratch.Enter(dataDir, log.Write);
 
+NativeHeap.Configure();
+
 // Opening the window is the slowest step of start-up and must stay on this thread; what needs no
 // window is done meanwhile on others.
 // A replay brings its own save: the player's is not even opened.
-NativeHeap.Configure();
 var storeTask = Task.Run(() => replay is null ? FileStore.Open(dataDir, log.Write) : null);
 var fontTask = Task.Run(() => TextRenderer.Rasterise(content));
 

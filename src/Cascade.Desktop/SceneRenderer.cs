@@ -387,7 +387,7 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
     {
         if (!ReferenceEquals(clip, boundsOf))
         {
-            // Worked out once a frame for all the pieces it clips.
+            // Worked out once for a run of calls that share the clip (all the board's pieces, in practice).
             var (min, max) = clip.WorldBounds();
             var a = camera.WorldToScreen(new Vector3(min, 0));
             var b = camera.WorldToScreen(new Vector3(max, 0));

@@ -26,6 +26,7 @@ public sealed class UiFocus
     private readonly List<Button> buttons = [];
     private readonly List<Button> order = [];
     private readonly List<(Button Button, int Row, float X)> placed = [];
+    private readonly List<(Button Button, Vector2 At)> centred = [];
 
     internal UiFocus(Engine engine) => this.engine = engine;
 
@@ -282,23 +283,25 @@ public sealed class UiFocus
             }
         }
 
+        // Each centre worked out once: the reach test, the sort and the rows all use it.
+        centred.Clear();
         foreach (var b in buttons)
         {
             // Only what a click on its centre would reach: the rest is under a window.
-            if (engine.Ui.ElementAt(Centre(b)) == b)
+            var centre = Centre(b);
+            if (engine.Ui.ElementAt(centre) == b)
             {
-                order.Add(b);
+                centred.Add((b, centre));
             }
         }
 
         // Reading order: rows from the top, each from the left; the buttons kept for last after them.
-        order.Sort(ByHeight);
+        centred.Sort(ByHeight);
         placed.Clear();
         var row = -1;
         var rowTop = 0f;
-        foreach (var b in order)
+        foreach (var (b, at) in centred)
         {
-            var at = Centre(b);
             if (row < 0 || at.Y - rowTop > RowTolerance)
             {
                 row++;
@@ -316,7 +319,7 @@ public sealed class UiFocus
         }
     }
 
-    private static readonly Comparison<Button> ByHeight = (a, b) => Centre(a).Y.CompareTo(Centre(b).Y);
+    private static readonly Comparison<(Button Button, Vector2 At)> ByHeight = (a, b) => a.At.Y.CompareTo(b.At.Y);
 
     private static readonly Comparison<(Button Button, int Row, float X)> ByPlace = (a, b) => a.Row != b.Row ? a.Row.CompareTo(b.Row) : a.X.CompareTo(b.X);
 

@@ -100,9 +100,7 @@ public sealed class InputState
 
     public bool PadConnected { get; private set; }
 
-    /// <summary>A gamepad was plugged in, or pulled out, this frame.</summary>
-    public bool PadConnectedThisFrame { get; private set; }
-
+    /// <summary>A gamepad was pulled out this frame.</summary>
     public bool PadDisconnectedThisFrame { get; private set; }
 
     public bool PadDown(PadButton button) => padDown[(int)button];
@@ -233,7 +231,6 @@ public sealed class InputState
                     if (!PadConnected)
                     {
                         PadConnected = true;
-                        PadConnectedThisFrame = true;
                     }
 
                     break;
@@ -374,7 +371,6 @@ public sealed class InputState
         Array.Clear(keyReleased);
         Array.Clear(padPressed);
         Array.Clear(padReleased);
-        PadConnectedThisFrame = false;
         PadDisconnectedThisFrame = false;
         Nav = NavDirection.None;
     }

@@ -22,7 +22,7 @@ public sealed class WorldClip : Component
         var clip = SameAs ?? this;
         var m = clip.Owner.LocalToWorld;
 
-        // Asked once per clipped draw call: the corners stay on the stack.
+        // The corners stay on the stack: nothing is allocated however often it is asked.
         var a = Corner(clip.Min, m);
         var b = Corner(clip.Max, m);
         var c = Corner(new Vector2(clip.Min.X, clip.Max.Y), m);
