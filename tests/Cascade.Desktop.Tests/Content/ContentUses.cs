@@ -139,7 +139,7 @@ internal sealed class ContentUses
         foreach (var fault in result.Faults)
         {
             // The first line says what; the stack is in the fuzzer's replay.
-            problems.Add($"{where}: {fault.Kind}: {fault.Message.Split('\n')[0]}");
+            problems.Add($"{where}: {fault.Kind}: {Cascade.Attempts.LoggedFaults.FirstLine(fault.Message)}");
         }
     }
 

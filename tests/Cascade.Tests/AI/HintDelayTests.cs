@@ -6,14 +6,7 @@ namespace Cascade.Tests.AI;
 
 public sealed class HintDelayTests
 {
-    private static BoardGame Searching(string board, int hintSeconds)
-    {
-        var game = BoardGame.Board(board).Ready();
-        GameOptions.Of(game.Host.Engine).SetHintSeconds(hintSeconds);
-        game.Level.GameStatus = GameState.Playing;
-        Cascade.AI.THIS.StartTask(Cascade.AI.THIS.CheckPossibleCombines());
-        return game;
-    }
+    private static BoardGame Searching(string board, int hintSeconds) => HintTests.Searching(board, hintSeconds);
 
     // Game seconds from the start of a search on a still board to each of the first two nudges; -1 for none.
     private static (float First, float Second) Nudges(BoardGame game, float seconds)
@@ -98,7 +91,7 @@ public sealed class HintDelayTests
             Assert.True(framed.Host.RunUntil(() => !framed.Level.hintMarks[0].ActiveSelf, 3f));
         }
 
-        using var stuck = Searching("R Y G B / P O R Y / G B P O / R Y i1 B", 0);
+        using var stuck = Searching(HintTests.NoMoves, 0);
         Assert.True(stuck.Host.RunUntil(() => stuck.Level.Regenerations > 0, 5f), stuck.Picture);
     }
 }

@@ -6,12 +6,17 @@ namespace Cascade.Tests.AI;
 public sealed class HintTests
 {
     // No swap on this board makes a line.
-    private const string NoMoves = "R Y G B / P O R Y / G B P O / R Y i1 B";
+    internal const string NoMoves = "R Y G B / P O R Y / G B P O / R Y i1 B";
 
-    // A game in play on the board with the move search running.
-    private static BoardGame Searching(string board)
+    // A game in play on the board with the move search running; the hint waits as the player chose.
+    internal static BoardGame Searching(string board, int? hintSeconds = null)
     {
         var game = BoardGame.Board(board).Ready();
+        if (hintSeconds is { } seconds)
+        {
+            Cascade.Progress.GameOptions.Of(game.Host.Engine).SetHintSeconds(seconds);
+        }
+
         game.Level.GameStatus = GameState.Playing;
         Cascade.AI.THIS.StartTask(Cascade.AI.THIS.CheckPossibleCombines());
         return game;

@@ -85,27 +85,7 @@ public sealed class SequentialAttemptTests
         return string.Join("\n", lines);
     }
 
-    private static void OnThread(Action play)
-    {
-        Exception? thrown = null;
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                play();
-            }
-            catch (Exception e)
-            {
-                thrown = e;
-            }
-        });
-        thread.Start();
-        thread.Join();
-        if (thrown != null)
-        {
-            throw new InvalidOperationException("An attempt threw.", thrown);
-        }
-    }
+    private static void OnThread(Action play) => FreshThread.Run(play, "An attempt");
 
     private static string Describe(AttemptResult r) =>
         string.Create(CultureInfo.InvariantCulture, $"{r.End} {r.Frames} {r.Inputs} {r.Events}\n")

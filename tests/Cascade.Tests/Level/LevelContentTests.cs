@@ -9,8 +9,6 @@ public sealed class LevelContentTests
 {
     private const float MaxSettleSeconds = 30f;
 
-    private const int ShippedLevels = 50;
-
     public static TheoryData<int, Target, LIMIT> Opening => new()
     {
         { 1, Target.SCORE, LIMIT.MOVES },
@@ -56,7 +54,7 @@ public sealed class LevelContentTests
         var lm = LevelManager.THIS;
         var seen = new HashSet<SquareTypes>();
         var goals = new HashSet<(Target, LIMIT)>();
-        for (var n = 1; n <= ShippedLevels; n++)
+        foreach (var n in Cascade.Lab.Play.LevelRecord.ShippedLevels())
         {
             lm.LoadDataFromLocal(n);
             goals.Add((lm.target, lm.limitType));

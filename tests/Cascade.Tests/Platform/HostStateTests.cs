@@ -4,6 +4,8 @@ using Cascade.Platform;
 using Cascade.Progress;
 using Cascade.UI;
 
+using Cascade.Tests.Support;
+
 namespace Cascade.Tests.Platform;
 
 public sealed class HostStateTests
@@ -14,7 +16,7 @@ public sealed class HostStateTests
     public void A_host_started_after_another_on_the_same_thread_starts_from_fresh_state(bool desktop)
     {
         // A thread of its own has what a fresh process had.
-        var fresh = OnFreshThread(() => Play(desktop, _ => { }));
+        var fresh = FreshThread.Run(() => Play(desktop, _ => { }));
 
         var (before, after) = Play(desktop, host =>
         {
@@ -84,15 +86,6 @@ public sealed class HostStateTests
         $"score {LevelManager.Score}, gems {InitScript.Gems}, lives {InitScript.Lifes}, timer {InitScript.RestLifeTimer}, exit '{InitScript.DateOfExit}', "
         + $"social off {LevelManager.FacebookDisable}, escape taken {AnimationManager.EscapeTakenThisFrame}, "
         + $"controller {LevelManager.Current?.currentLevel.ToString() ?? "none"}, hints {HintFinder.Current != null}, bar {ProgressBarScript.Current != null}";
-
-    private static T OnFreshThread<T>(Func<T> run)
-    {
-        var result = default(T);
-        var thread = new Thread(() => result = run());
-        thread.Start();
-        thread.Join();
-        return result!;
-    }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference PlayAndDispose()

@@ -2,6 +2,8 @@ using System.Globalization;
 using Cascade.Fuzz;
 using Cascade.Platform;
 
+using Cascade.Tests.Support;
+
 namespace Cascade.Tests.Platform;
 
 /// <summary>
@@ -55,26 +57,7 @@ public sealed class SameGameTests
     private static void OnFreshThreads(int count, Action<int> body)
     {
         Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 8) }, i =>
-        {
-            Exception? thrown = null;
-            var thread = new Thread(() =>
-            {
-                try
-                {
-                    body(i);
-                }
-                catch (Exception e)
-                {
-                    thrown = e;
-                }
-            });
-            thread.Start();
-            thread.Join();
-            if (thrown != null)
-            {
-                throw new InvalidOperationException($"Attempt {i} threw.", thrown);
-            }
-        });
+            FreshThread.Run(() => body(i), $"Attempt {i}"));
     }
 
     private static string? RecordFolder => Environment.GetEnvironmentVariable("CASCADE_RECORD_ATTEMPTS") is { Length: > 0 } folder ? folder : null;

@@ -132,8 +132,10 @@ internal sealed class RecordedPlay : IDisposable
             Step();
         }
 
-        Assert.True(Cascade.AI.THIS.FindMove() && Cascade.AI.THIS.HintedSwap() is not null);
-        var (from, to) = Cascade.AI.THIS.HintedSwap()!.Value;
+        Assert.True(Cascade.AI.THIS.FindMove());
+        var swap = Cascade.AI.THIS.HintedSwap();
+        Assert.NotNull(swap);
+        var (from, to) = swap.Value;
 
         void Toward(int col, int row, int toCol, int toRow)
         {
@@ -148,8 +150,8 @@ internal sealed class RecordedPlay : IDisposable
             }
         }
 
-        // The first arrow only shows the cursor where it was left.
-        Toward(0, 0, 0, -1);
+        // The first arrow (up) only shows the cursor where it was left.
+        Toward(0, 1, 0, 0);
         while (Level.CursorCell != (from.col, from.row))
         {
             var (col, row) = Level.CursorCell;

@@ -6,13 +6,7 @@ namespace Cascade.Tests.Rules;
 
 public sealed class BonusTests
 {
-    private const string Board = """
-        R G B Y P R G
-        G B Y P R G B
-        B Y P R G B Y
-        Y P R G B Y P
-        P R G B Y P R
-        """;
+    private const string Board = BoostTests.Board;
 
     // Each fall lines up the next line: four lines one after another, the cascade runs for seconds.
     internal const string Chain = """

@@ -1,34 +1,12 @@
 using Cascade.Platform;
 using Cascade.Tests.Support;
+using static Cascade.Tests.Rules.BoostTests;
 
 namespace Cascade.Tests.Rules;
 
 /// <summary>What the player sees of a boost: the armed button and the cells its effect reaches.</summary>
 public sealed class BoostMarkTests
 {
-    private const string Board = """
-        R G B Y P R G
-        G B Y P R G B
-        B Y P R G B Y
-        Y P R G B Y P
-        P R G B Y P R
-        """;
-
-    private static BoardGame Playing()
-    {
-        var game = BoardGame.Board(Board).Ready();
-        foreach (var kind in Enum.GetValues<BoostType>())
-        {
-            game.Host.Store.SetInt(kind.ToString(), 2);
-        }
-
-        game.Level.GameStatus = GameState.Playing;
-        game.Frame();
-        return game;
-    }
-
-    private static BoostIcon Button(BoardGame game, BoostType type) => game.Level.InGameBoosts.Single(b => b.type == type);
-
     private static IEnumerable<BoostType> Marked(BoardGame game) =>
         game.Level.InGameBoosts.Where(b => b.Owner.FindRequired("Armed").ActiveSelf).Select(b => b.type);
 

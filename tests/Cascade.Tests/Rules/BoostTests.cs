@@ -5,7 +5,8 @@ namespace Cascade.Tests.Rules;
 
 public sealed class BoostTests
 {
-    private const string Board = """
+    /// <summary>A 7 × 5 board without a line, for boosts to act on.</summary>
+    internal const string Board = """
         R G B Y P R G
         G B Y P R G B
         B Y P R G B Y
@@ -13,7 +14,7 @@ public sealed class BoostTests
         P R G B Y P R
         """;
 
-    private static BoardGame Playing(string picture = Board, LIMIT limit = LIMIT.MOVES, int stock = 2)
+    internal static BoardGame Playing(string picture = Board, LIMIT limit = LIMIT.MOVES, int stock = 2)
     {
         var game = BoardGame.Board(picture, limit: limit).Ready();
         foreach (var kind in Enum.GetValues<BoostType>())
@@ -26,7 +27,7 @@ public sealed class BoostTests
         return game;
     }
 
-    private static BoostIcon Button(BoardGame game, BoostType type) => game.Level.InGameBoosts.Single(b => b.type == type);
+    internal static BoostIcon Button(BoardGame game, BoostType type) => game.Level.InGameBoosts.Single(b => b.type == type);
 
     private static int Stock(BoardGame game, BoostType type) => game.Host.Store.GetInt(type.ToString());
 
