@@ -14,6 +14,12 @@ internal interface IDrawTarget
 
     /// <summary>Goes back to the target, keeping what was drawn, with its blend and camera.</summary>
     void Resume();
+
+    /// <summary>
+    /// Keeps drawing inside a rectangle of the target, in its pixels; null: inside the whole target
+    /// (the caller has ended any clip before).
+    /// </summary>
+    void Clip(SceneRenderer.PixelRect? part);
 }
 
 /// <summary>

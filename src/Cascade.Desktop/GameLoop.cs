@@ -275,7 +275,7 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
 
         // A notice that came or went changes its strip, so the whole picture is drawn.
         var part = ReferenceEquals(problem, drawnProblem) ? scene.Damage : null;
-        presenter.BeginCanvas(part);
+        presenter.BeginCanvas(part, part is not null && scene.DamageCovered());
         drew = true;
         partly = part.HasValue;
         try

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Cascade.Platform;
@@ -6,20 +7,31 @@ using Raylib_cs;
 namespace Cascade.Desktop;
 
 /// <summary>
-/// The logical screen is drawn into a render texture the size of the letterboxed area in real
-/// pixels (so it stays sharp at any window size), then put in the middle of the window.
+/// The logical screen is drawn at the letterboxed area's size in real pixels (so it stays sharp at any
+/// window size), in the middle of the window. A software renderer keeps the window's back buffer
+/// through a swap, so the picture is drawn straight into it and a frame redraws only what changed. On a
+/// GPU what the back buffer keeps is not known: the picture is kept in a render texture the size of
+/// the area, and each frame copies it into the window.
 /// </summary>
 internal sealed class Presenter : IDrawTarget, IDisposable
 {
     private static readonly Raylib_cs.Color backdrop = new(10, 8, 22, 255);
 
     private readonly CanvasFit fit = new();
+
+    // Now and then a frame that changed a part is shown whole all the same: whatever the X server lost
+    // of the window (another window passing over it) comes back within a second.
+    private static readonly TimeSpan wholeShowInterval = TimeSpan.FromSeconds(1);
+
     private RenderTexture2D canvas;
     private bool hasCanvas;
     private bool clipped;
 
-    // Whether the window's back buffer keeps the last picture shown through a swap, so a part can be copied alone.
-    private bool? keepsBackBuffer;
+    // Whether the window's back buffer keeps the last picture through a swap: then it is the canvas.
+    private bool? intoWindow;
+    private (int Width, int Height) area;
+    private bool drawingWhole;
+    private long lastSwap;
 
     public Letterbox Box => fit.Box;
 
@@ -29,35 +41,75 @@ internal sealed class Presenter : IDrawTarget, IDisposable
     /// <summary>Pixels of the render texture per logical pixel.</summary>
     public float Zoom { get; private set; } = 1f;
 
-    /// <summary>Follows the window's size; a new size makes a new texture.</summary>
+    /// <summary>Follows the window's size; a new size makes a new texture, where the picture is kept in one.</summary>
     public void Fit(int windowWidth, int windowHeight)
     {
-        if (!fit.Fit(windowWidth, windowHeight, hasCanvas ? canvas.Texture.Width : 0, hasCanvas ? canvas.Texture.Height : 0))
+        // Asked once the window's renderer is known, before the first picture.
+        intoWindow ??= GlRenderer.IsSoftware();
+        if (!fit.Fit(windowWidth, windowHeight, area.Width, area.Height))
         {
             return;
         }
 
         ReleaseCanvas();
+        area = (0, 0);
         if (!Box.HasArea)
         {
             return;
         }
 
         var (_, _, w, h) = Box.PixelRect;
+        Zoom = w / (float)GameScreen.Width;
+        if (intoWindow.Value)
+        {
+            area = (w, h);
+            return;
+        }
+
         hasCanvas = RenderTargets.TryLoad(w, h, out canvas);
+        if (hasCanvas)
+        {
+            area = (w, h);
+        }
+
         // It is shown at its own size, texel for pixel.
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Point);
-        Zoom = w / (float)GameScreen.Width;
     }
 
-    public bool CanDraw => hasCanvas;
+    public bool CanDraw => area.Width > 0;
 
     /// <summary>
-    /// Starts drawing in logical pixels into the canvas texture: all of it, or only <paramref name="part"/>
-    /// (in its pixels), the rest kept as it was.
+    /// Starts drawing in logical pixels: all of the picture, or only <paramref name="part"/> (in its
+    /// pixels), the rest kept as it was. <paramref name="covered"/>: the part's first picture hides what
+    /// was there, so it is not cleared.
     /// </summary>
-    public void BeginCanvas(SceneRenderer.PixelRect? part = null)
+    public void BeginCanvas(SceneRenderer.PixelRect? part = null, bool covered = false)
     {
+        drawingWhole = part is null || fit.Lost;
+        if (intoWindow == true)
+        {
+            Raylib.BeginDrawing();
+            clipped = true;
+            if (drawingWhole)
+            {
+                // The bars too: the window may have grown since they were drawn.
+                Raylib.ClearBackground(backdrop);
+                Clip(null);
+            }
+            else
+            {
+                Clip(part);
+                if (!covered)
+                {
+                    Raylib.ClearBackground(backdrop);
+                }
+            }
+
+            CanvasState();
+            return;
+        }
+
+        part = drawingWhole ? null : part;
         Raylib.BeginTextureMode(canvas);
         clipped = part.HasValue;
         if (part is { } p)
@@ -66,7 +118,11 @@ internal sealed class Presenter : IDrawTarget, IDisposable
             Raylib.BeginScissorMode(p.X, p.Y, p.Width, p.Height);
         }
 
-        Raylib.ClearBackground(backdrop);
+        if (part is null || !covered)
+        {
+            Raylib.ClearBackground(backdrop);
+        }
+
         CanvasState();
     }
 
@@ -86,14 +142,44 @@ internal sealed class Presenter : IDrawTarget, IDisposable
     {
         Raylib.EndMode2D();
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
+        if (intoWindow != true)
+        {
+            Raylib.EndTextureMode();
+        }
     }
 
     /// <inheritdoc/>
     public void Resume()
     {
-        Raylib.BeginTextureMode(canvas);
+        if (intoWindow != true)
+        {
+            Raylib.BeginTextureMode(canvas);
+        }
+
         CanvasState();
+    }
+
+    /// <inheritdoc/>
+    public void Clip(SceneRenderer.PixelRect? part)
+    {
+        if (intoWindow != true)
+        {
+            if (part is { } p)
+            {
+                Raylib.BeginScissorMode(p.X, p.Y, p.Width, p.Height);
+            }
+
+            return;
+        }
+
+        // In the window, the area's own edges clip too, as a texture's would.
+        var (x, y, w, h) = Box.PixelRect;
+        var r = part ?? new SceneRenderer.PixelRect(0, 0, w, h);
+        var left = Math.Clamp(r.X, 0, w);
+        var top = Math.Clamp(r.Y, 0, h);
+        var right = Math.Clamp(r.X + r.Width, left, w);
+        var bottom = Math.Clamp(r.Y + r.Height, top, h);
+        Raylib.BeginScissorMode(x + left, y + top, right - left, bottom - top);
     }
 
     private void CanvasState()
@@ -101,7 +187,8 @@ internal sealed class Presenter : IDrawTarget, IDisposable
         // Colour blends as usual, but alpha adds up towards opaque: the texture must stay opaque to be shown and saved.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        Raylib.BeginMode2D(new Camera2D { Zoom = Zoom });
+        var offset = intoWindow == true ? new Vector2(Box.PixelRect.X, Box.PixelRect.Y) : Vector2.Zero;
+        Raylib.BeginMode2D(new Camera2D { Offset = offset, Zoom = Zoom });
     }
 
     /// <summary>
@@ -110,43 +197,33 @@ internal sealed class Presenter : IDrawTarget, IDisposable
     /// </summary>
     public void Present(SceneRenderer.PixelRect? part = null)
     {
-        Raylib.BeginDrawing();
-        // Software renderers keep the back buffer through a swap; what a GPU keeps is not known.
-        keepsBackBuffer ??= GlRenderer.IsSoftware();
-        if (part is { } p && !fit.Lost && keepsBackBuffer.Value)
+        if (intoWindow == true)
         {
-            ComposePart(p);
+            if (!drawingWhole && part is { } p && Stopwatch.GetElapsedTime(lastSwap) < wholeShowInterval)
+            {
+                var (x, y, _, _) = Box.PixelRect;
+                Rlgl.DrawRenderBatchActive();
+                if (SubBufferCopy.TryShow(x + p.X, y + p.Y, p.Width, p.Height, Raylib.GetRenderHeight()))
+                {
+                    // The events a swap would have polled.
+                    Raylib.PollInputEvents();
+                    return;
+                }
+            }
         }
         else
         {
+            Raylib.BeginDrawing();
             Compose();
+        }
+
+        if (drawingWhole)
+        {
             fit.ShownWhole();
         }
 
         Raylib.EndDrawing();
-    }
-
-    /// <summary>Copies one part of the canvas to its place in the window, texel for pixel.</summary>
-    private void ComposePart(SceneRenderer.PixelRect part)
-    {
-        var (cw, ch) = (canvas.Texture.Width, canvas.Texture.Height);
-        var left = Math.Clamp(part.X, 0, cw);
-        var top = Math.Clamp(part.Y, 0, ch);
-        var right = Math.Clamp(part.X + part.Width, left, cw);
-        var bottom = Math.Clamp(part.Y + part.Height, top, ch);
-        if (right == left || bottom == top)
-        {
-            return;
-        }
-
-        var (x, y, _, _) = Box.PixelRect;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        // Rows are stored bottom first: the part's rows counted from the bottom, read upwards.
-        var source = new Rectangle(left, ch - bottom, right - left, -(bottom - top));
-        Raylib.DrawTexturePro(canvas.Texture, source, new Rectangle(x + left, y + top, right - left, bottom - top), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        lastSwap = Stopwatch.GetTimestamp();
     }
 
     /// <summary>The window as it is shown: backdrop and letterboxed canvas.</summary>
@@ -177,6 +254,20 @@ internal sealed class Presenter : IDrawTarget, IDisposable
     /// <summary>Writes the window's picture as a PNG; false when raylib could not.</summary>
     public bool SaveScreenshot(string path)
     {
+        if (intoWindow == true)
+        {
+            // The back buffer holds the whole picture, bars and all.
+            var screen = Raylib.LoadImageFromScreen();
+            try
+            {
+                return screen.Width > 0 && Raylib.ExportImage(screen, path);
+            }
+            finally
+            {
+                Raylib.UnloadImage(screen);
+            }
+        }
+
         // The back buffer can't be read back reliably after a swap, so the window is drawn again off screen.
         if (!RenderTargets.TryLoad(Box.WindowWidth, Box.WindowHeight, out var shot))
         {

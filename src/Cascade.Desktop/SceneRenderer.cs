@@ -65,6 +65,9 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
 
     public ArtCache Cache => cache;
 
+    // The call that covers the part being redrawn, drawn without blending; -1: none.
+    private int covering = -1;
+
     /// <summary>
     /// Works out this frame's picture without drawing it, and how it differs from the last one drawn
     /// (pictures still waiting for their textures count as a change).
@@ -116,6 +119,7 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
         }
 
         Damage = null;
+        covering = -1;
         if (drawnCount != calls.Count)
         {
             return PictureChange.Changed;
@@ -132,6 +136,42 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
     /// </summary>
     public PixelRect? Damage { get; private set; }
 
+    /// <summary>
+    /// After <see cref="Prepare"/>: whether the first picture drawn in <see cref="Damage"/> is an opaque
+    /// one that covers all of it. Then what was there needs no clearing, and it is drawn without
+    /// blending: on a software renderer each layer of pixels blended costs.
+    /// </summary>
+    public bool DamageCovered()
+    {
+        covering = -1;
+        if (Damage is not { } part)
+        {
+            return false;
+        }
+
+        var list = CollectionsMarshal.AsSpan(calls);
+        for (var i = 0; i < list.Length; i++)
+        {
+            if (!Touches(list[i], part))
+            {
+                continue;
+            }
+
+            ref readonly var c = ref list[i];
+            var opaque = c.Kind == CallKind.Picture && c.Cached && c.Snap && c.Rotation == 0f && !c.Clipped
+                && c.Tint == Platform.Color.White && c.Fill == FillMethod.None && SpriteArt.IsOpaque(c.Id);
+            if (opaque && c.PixelMin.X <= part.X && c.PixelMin.Y <= part.Y
+                && c.PixelMin.X + c.Width >= part.X + part.Width && c.PixelMin.Y + c.Height >= part.Y + part.Height)
+            {
+                covering = i;
+            }
+
+            return covering >= 0;
+        }
+
+        return false;
+    }
+
     /// <summary>Draws the picture <see cref="Prepare"/> worked out into <paramref name="drawTarget"/>.</summary>
     public void Render(IDrawTarget drawTarget)
     {
@@ -140,15 +180,11 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
 
         // New pictures are drawn into their textures all at once, before anything is drawn with them,
         // and whole: the part of the canvas being redrawn must not clip them.
-        if (Damage is not null && cache.HasRequests)
+        if (cache.HasRequests)
         {
             Raylib.EndScissorMode();
             cache.FillRequested(target);
             DamageScissor();
-        }
-        else
-        {
-            cache.FillRequested(target);
         }
 
         var list = CollectionsMarshal.AsSpan(calls);
@@ -172,9 +208,20 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
                 }
             }
 
+            if (i == covering && cache.TryGet(list[i].Id, list[i].Width, list[i].Height, list[i].State, out var under))
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                DrawCached(under, list[i]);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+                continue;
+            }
+
             Replay(list[i]);
         }
 
+        covering = -1;
         EndWorldClip();
 
         Straight();
@@ -767,13 +814,7 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
     }
 
     /// <summary>Back to the part of the picture being redrawn, if only a part is.</summary>
-    private void DamageScissor()
-    {
-        if (Damage is { } damage)
-        {
-            Raylib.BeginScissorMode(damage.X, damage.Y, damage.Width, damage.Height);
-        }
-    }
+    private void DamageScissor() => target.Clip(Damage);
 
     private void BeginClip(Vector2 min, Vector2 size)
     {
@@ -788,7 +829,7 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
             (right, bottom) = (Math.Min(right, damage.X + damage.Width), Math.Min(bottom, damage.Y + damage.Height));
         }
 
-        Raylib.BeginScissorMode(x, y, Math.Max(0, right - x), Math.Max(0, bottom - y));
+        target.Clip(new PixelRect(x, y, Math.Max(0, right - x), Math.Max(0, bottom - y)));
     }
 
     private static Vector2 Abs(Vector2 size, Vector3 scale) => new(size.X * MathF.Abs(scale.X), size.Y * MathF.Abs(scale.Y));

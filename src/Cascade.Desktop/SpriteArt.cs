@@ -90,6 +90,10 @@ internal sealed partial class SpriteArt(Action<string>? log = null)
     /// <summary>Whether <paramref name="id"/> has a picture of its own; any other id is drawn as a stand-in. Needs no window.</summary>
     public static bool CanPaint(string id) => id.Length == 0 || IsFeedbackPicture(id) || IsCelebrationPicture(id) || IsUiPicture(id) || BoardPictures.Of(id) != BoardPicture.None;
 
+    /// <summary>Whether the picture fills its whole box with opaque colour (a backdrop), drawn untinted.</summary>
+    public static bool IsOpaque(string id) =>
+        id is "level/backdrop" or "map/backdrop" || id.StartsWith("ui/background/", StringComparison.Ordinal);
+
     /// <summary>Draws the picture filling a box of <paramref name="size"/> around the origin.</summary>
     public void Draw(string id, Vector2 size, GameColor tint, ArtState state)
     {
