@@ -53,6 +53,7 @@ if (folderLock is null)
 RaylibScratch.Enter(dataDir, log.Write);
 
 NativeHeap.Configure();
+RasterThreads.Limit();
 
 // Opening the window is the slowest step of start-up and must stay on this thread; what needs no
 // window is done meanwhile on others.
