@@ -15,7 +15,7 @@ internal sealed class FramePacer
     /// <summary>How often the game is stepped while nothing moves; under the engine's longest frame, so no time is lost to its clamp.</summary>
     public static readonly TimeSpan IdleTick = TimeSpan.FromMilliseconds(50);
 
-    // How often events are looked at while asleep: input is seen this soon.
+    // How often events are looked at while asleep, where the loop can't sleep until they come.
     private static readonly TimeSpan eventPoll = TimeSpan.FromMilliseconds(8);
 
     private long lastStep = Stopwatch.GetTimestamp();
@@ -51,14 +51,14 @@ internal sealed class FramePacer
     /// <paramref name="pollInput"/> (called after every poll) saw input, <paramref name="woken"/> holds
     /// (the window changed, it should close), or the idle tick is due.
     /// </summary>
-    public void Idle(Func<bool> pollInput, Func<bool> woken)
+    public void Idle(Func<bool> pollInput, Func<bool> woken, bool padPlugged = false)
     {
         var due = lastStep + (long)(IdleTick.TotalSeconds * Stopwatch.Frequency);
         // Polling events touches no sound: the mixer may nap until the step is due.
         AudioPacer.Away(due);
         try
         {
-            Wait(due, pollInput, woken);
+            Wait(due, pollInput, woken, padPlugged);
         }
         finally
         {
@@ -66,15 +66,22 @@ internal sealed class FramePacer
         }
     }
 
-    private static void Wait(long due, Func<bool> pollInput, Func<bool> woken)
+    private static void Wait(long due, Func<bool> pollInput, Func<bool> woken, bool padPlugged)
     {
         while (true)
         {
             var left = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), due);
             if (left > TimeSpan.Zero)
             {
-                // Thread.Sleep rather than raylib's WaitTime, which spins for the last part of its wait.
-                Thread.Sleep(left < eventPoll ? left : eventPoll);
+                // Not raylib's WaitTime, which spins for the last part of its wait.
+                if (padPlugged)
+                {
+                    Thread.Sleep(left < eventPoll ? left : eventPoll);
+                }
+                else
+                {
+                    WindowEvents.Wait(left, eventPoll);
+                }
             }
 
             Raylib.PollInputEvents();

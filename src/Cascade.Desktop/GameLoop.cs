@@ -67,7 +67,7 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
                 input.ForgetPressed();
                 if (frames > 0 && !drew && walk == null && replay is null)
                 {
-                    pacer.Idle(pollInput, woken);
+                    pacer.Idle(pollInput, woken, input.PadPlugged);
                 }
                 else
                 {

@@ -150,6 +150,9 @@ internal sealed class InputAdapter
         return PollKeys(input) || arrived;
     }
 
+    /// <summary>Whether a gamepad is being read: glfw looks at pads only when events are polled.</summary>
+    public bool PadPlugged => pad >= 0;
+
     /// <summary>
     /// The first pad plugged in is the one read; one pulled out lets go of its buttons and is reported
     /// gone (the game pauses on that), and the next poll takes up any other.

@@ -43,6 +43,9 @@ internal static unsafe partial class SubBufferCopy
         return true;
     }
 
+    /// <summary>The X display the window's GL context draws on; 0 when there is none (no GLX).</summary>
+    public static nint CurrentDisplay() => GetCurrentDisplay();
+
     private static void Look()
     {
         try
