@@ -59,6 +59,8 @@ NativeHeap.Configure();
 // A replay brings its own save: the player's is not even opened.
 var storeTask = Task.Run(() => replay is null ? FileStore.Open(dataDir, log.Write) : null);
 var fontTask = Task.Run(() => TextRenderer.Rasterise(content));
+// The painter's tables of colours and shapes are only data.
+var artTask = Task.Run(() => new SpriteArt(log.Write));
 
 // The size and full screen of the last run, unless --window asks for a size; the gallery keeps its own.
 var remembered = options.GalleryPath is null && replay is null;
@@ -138,7 +140,7 @@ var gallery = options.GalleryPath is { } galleryPath ? new Gallery(galleryPath) 
 try
 {
     var memory = remembered ? new WindowMemory(host.Engine, window, rememberSize: !options.WindowAsked) : null;
-    exitCode = new GameLoop(host, window, audio, text, new SpriteArt(log.Write), signals, log.Write, Path.Combine(dataDir, "screenshots")).Run(options, sinceStart, gallery, replayRun, memory);
+    exitCode = new GameLoop(host, window, audio, text, artTask.GetAwaiter().GetResult(), signals, log.Write, Path.Combine(dataDir, "screenshots")).Run(options, sinceStart, gallery, replayRun, memory);
 }
 finally
 {
