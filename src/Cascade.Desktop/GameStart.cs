@@ -5,25 +5,25 @@ namespace Cascade.Desktop;
 
 /// <summary>
 /// The game made on a thread of its own while the window opens, which takes most of start-up on the
-/// window's thread: the host, its attempt recorder and, with --level, the level started. The level
-/// waits until the window is open, so a window that fails spends no life.
+/// window's thread: its sound, the host, its attempt recorder and, with --level, the level started.
+/// The level waits until the window is open, so a window that fails spends no life.
 /// </summary>
 internal sealed class GameStart
 {
     private readonly TaskCompletionSource<bool> windowOpen = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private readonly Task<(GameHost Host, AttemptRecorder? Recorder)> making;
+    private readonly Task<(GameHost Host, AttemptRecorder? Recorder, RaylibAudio Audio)> making;
 
-    public GameStart(Func<GameHost> create, Func<GameHost, AttemptRecorder?> record, int? level)
+    public GameStart(Action<string> log, Func<RaylibAudio, GameHost> create, Func<GameHost, AttemptRecorder?> record, int? level)
     {
         // A thread that ends once the game is made, so nothing run later on it finds the game there.
-        making = Task.Factory.StartNew(() => Make(create, record, level), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        making = Task.Factory.StartNew(() => Make(log, create, record, level), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     /// <summary>Lets the level start (true), or tells the game there will be no window (false).</summary>
     public void WindowOpened(bool open) => windowOpen.TrySetResult(open);
 
     /// <summary>Waits for the game and hands it to this thread; what went wrong making it is thrown here.</summary>
-    public (GameHost Host, AttemptRecorder? Recorder) Take()
+    public (GameHost Host, AttemptRecorder? Recorder, RaylibAudio Audio) Take()
     {
         var made = making.GetAwaiter().GetResult();
         made.Host.MoveToThisThread();
@@ -34,14 +34,17 @@ internal sealed class GameStart
     public void Abandon()
     {
         WindowOpened(false);
-        var (host, recorder) = Take();
+        var (host, recorder, audio) = Take();
         recorder?.Dispose();
         host.Dispose();
+        audio.Dispose();
     }
 
-    private (GameHost, AttemptRecorder?) Make(Func<GameHost> create, Func<GameHost, AttemptRecorder?> record, int? level)
+    private (GameHost, AttemptRecorder?, RaylibAudio) Make(Action<string> log, Func<RaylibAudio, GameHost> create, Func<GameHost, AttemptRecorder?> record, int? level)
     {
-        var host = create();
+        // Silent until started after the first frame.
+        var audio = new RaylibAudio(log);
+        var host = create(audio);
         // Attached before the level starts, so the first attempt is kept too.
         var recorder = record(host);
         if (level is { } n)
@@ -61,6 +64,6 @@ internal sealed class GameStart
             }
         }
 
-        return (host, recorder);
+        return (host, recorder, audio);
     }
 }

@@ -71,7 +71,6 @@ if (remembered && !options.WindowAsked)
 
 var seed = options.Seed ?? Random.Shared.Next();
 log.Write($"Seed: {seed}");
-using var audio = new RaylibAudio(log.Write);
 var hostOptions = new HostOptions
 {
     StartScene = options.Level is null ? SplashScene.Name : GameScene.Name,
@@ -79,7 +78,6 @@ var hostOptions = new HostOptions
     DevMode = options.Dev,
     LocalAds = options.LocalAds,
     TextAssets = options.GalleryPath is not null ? Gallery.Levels : options.NoLessons ? Gallery.NoLessons : null,
-    Audio = audio,
     LogWriter = log.Write,
     ContentRoot = content,
     UrlOpener = uri => UrlOpener.Open(uri, log.Write),
@@ -90,10 +88,11 @@ var hostOptions = new HostOptions
 // Every attempt played is kept in replays/, the last few dozen of them, written off the game's thread.
 using var replays = new ReplayFolder(Path.Combine(dataDir, "replays"), log.Write);
 var game = new GameStart(
+    log.Write,
     // The gallery plays on a fresh store of its own; a replay on its own save, in memory: the player's is not touched.
-    () => CascadeGame.Create(replay is null
-        ? hostOptions with { Store = options.GalleryPath is null ? storeTask.GetAwaiter().GetResult() : new MemoryStore() }
-        : ReplayRun.HostOptionsFor(replay, hostOptions)),
+    audio => CascadeGame.Create(replay is null
+        ? hostOptions with { Audio = audio, Store = options.GalleryPath is null ? storeTask.GetAwaiter().GetResult() : new MemoryStore() }
+        : ReplayRun.HostOptionsFor(replay, hostOptions with { Audio = audio })),
     host => replay is null && options.GalleryPath is null ? AttemptRecorder.Attach(host, r => replays.SaveLater(r, DateTime.Now)) : null,
     replay is null ? options.Level : null);
 
@@ -107,7 +106,8 @@ if (window is null)
 
 game.WindowOpened(true);
 using var text = TextRenderer.Load(fontTask.GetAwaiter().GetResult(), content, log.Write);
-var (madeHost, madeRecorder) = game.Take();
+var (madeHost, madeRecorder, madeAudio) = game.Take();
+using var audio = madeAudio;
 using var host = madeHost;
 using var recorder = madeRecorder;
 ReplayRun? replayRun = null;
