@@ -209,6 +209,12 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
             return true;
         }
 
+        // The window's first picture is drawn as shapes: making and filling pages first kept it off screen for some 35 ms.
+        if (frame == 1)
+        {
+            return false;
+        }
+
         var pad = Pad(width, height);
         if (width < 1 || height < 1 || width + pad * 2 > MaxSide || height + pad * 2 > MaxSide || zoom <= 0f
             || requested.Count >= FillsPerFrame || (animated && animatedRequests >= AnimatedFillsPerFrame))

@@ -43,7 +43,7 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
         using var walk = gallery?.Walk().GetEnumerator();
         try
         {
-            if (options.Level is { } level)
+            if (options.Level is { } level && host.Engine.Clock.FrameCount == 0)
             {
                 try
                 {

@@ -24,6 +24,8 @@ internal sealed class GameWindow : IDisposable
     {
         // Raylib's own info lines would bury the game's log.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Raylib is loaded now; its symbol table, for the mouse's own events on the window, is read meanwhile.
+        MouseButtonEvents.LookUpAhead();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         // A large ask opens small first: only an open window can learn the screen's size, and a window
         // many times the screen's costs its picture's memory before it can be shrunk.

@@ -20,12 +20,18 @@ internal sealed class MouseButtonEvents
 
     // Held here for as long as the window lives: the native side keeps only a pointer to it.
     private static MouseButtonEvents? installed;
+    private static Task<WindowFunctions>? ahead;
 
     private readonly List<(bool Pressed, Vector2 At)> edges = [];
     private readonly MouseButtonCallback callback;
     private MouseButtonCallback? previous;
 
     private MouseButtonEvents() => callback = OnButton;
+
+    private readonly record struct WindowFunctions(IntPtr GetCurrentContext, IntPtr SetMouseButtonCallback, string? Problem)
+    {
+        public static WindowFunctions Failed(string problem) => new(IntPtr.Zero, IntPtr.Zero, problem);
+    }
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void MouseButtonCallback(IntPtr window, int button, int action, int mods);
@@ -35,6 +41,12 @@ internal sealed class MouseButtonEvents
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate IntPtr SetMouseButtonCallback(IntPtr window, IntPtr callback);
+
+    /// <summary>
+    /// Starts reading raylib's symbol table on another thread, so that putting the callback on the window
+    /// later does not wait for it. Raylib must be loaded already.
+    /// </summary>
+    public static void LookUpAhead() => ahead ??= Task.Run(LookUp);
 
     /// <summary>
     /// Puts our callback on the open window; null, with the reason, where that can't be done safely
@@ -48,47 +60,23 @@ internal sealed class MouseButtonEvents
             return installed;
         }
 
-        if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess)
+        var found = ahead?.GetAwaiter().GetResult() ?? LookUp();
+        if (found.Problem is not null)
         {
-            problem = "the window library's functions are only looked up on 64-bit Linux";
+            problem = found.Problem;
             return null;
         }
 
         try
         {
-            if (FindRaylib() is not { } path)
-            {
-                problem = "raylib's library is not among the loaded ones";
-                return null;
-            }
-
-            var symbols = ElfSymbols.Read(path, ["InitWindow", "PollInputEvents", "glfwGetCurrentContext", "glfwSetMouseButtonCallback"]);
-            var handle = NativeLibrary.Load(path);
-            var initWindow = NativeLibrary.GetExport(handle, "InitWindow");
-            var pollInput = NativeLibrary.GetExport(handle, "PollInputEvents");
-            if (!symbols.TryGetValue("InitWindow", out var initWindowAt) || !symbols.TryGetValue("PollInputEvents", out var pollInputAt)
-                || !symbols.TryGetValue("glfwGetCurrentContext", out var contextAt) || !symbols.TryGetValue("glfwSetMouseButtonCallback", out var setCallbackAt))
-            {
-                problem = "the window library's functions are not in raylib's symbol table";
-                return null;
-            }
-
-            // Two exported functions must sit where the file says, or the file is not what was loaded.
-            var loadedAt = (long)initWindow - (long)initWindowAt;
-            if ((long)pollInput - (long)pollInputAt != loadedAt || (loadedAt & 0xfff) != 0)
-            {
-                problem = "raylib's symbol table does not match the loaded library";
-                return null;
-            }
-
-            var window = Marshal.GetDelegateForFunctionPointer<GetCurrentContext>((IntPtr)(loadedAt + (long)contextAt))();
+            var window = Marshal.GetDelegateForFunctionPointer<GetCurrentContext>(found.GetCurrentContext)();
             if (window == IntPtr.Zero)
             {
                 problem = "there is no open window";
                 return null;
             }
 
-            var setCallback = Marshal.GetDelegateForFunctionPointer<SetMouseButtonCallback>((IntPtr)(loadedAt + (long)setCallbackAt));
+            var setCallback = Marshal.GetDelegateForFunctionPointer<SetMouseButtonCallback>(found.SetMouseButtonCallback);
 
             // Callbacks only run inside raylib's event poll on this thread, so none comes before raylib's is kept.
             var events = new MouseButtonEvents();
@@ -103,6 +91,47 @@ internal sealed class MouseButtonEvents
         {
             problem = e.Message;
             return null;
+        }
+    }
+
+    /// <summary>Where the window library's two functions are in the loaded raylib, or why they can't be trusted.</summary>
+    private static WindowFunctions LookUp()
+    {
+        if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess)
+        {
+            return WindowFunctions.Failed("the window library's functions are only looked up on 64-bit Linux");
+        }
+
+        try
+        {
+            if (FindRaylib() is not { } path)
+            {
+                return WindowFunctions.Failed("raylib's library is not among the loaded ones");
+            }
+
+            var symbols = ElfSymbols.Read(path, ["InitWindow", "PollInputEvents", "glfwGetCurrentContext", "glfwSetMouseButtonCallback"]);
+            var handle = NativeLibrary.Load(path);
+            var initWindow = NativeLibrary.GetExport(handle, "InitWindow");
+            var pollInput = NativeLibrary.GetExport(handle, "PollInputEvents");
+            if (!symbols.TryGetValue("InitWindow", out var initWindowAt) || !symbols.TryGetValue("PollInputEvents", out var pollInputAt)
+                || !symbols.TryGetValue("glfwGetCurrentContext", out var contextAt) || !symbols.TryGetValue("glfwSetMouseButtonCallback", out var setCallbackAt))
+            {
+                return WindowFunctions.Failed("the window library's functions are not in raylib's symbol table");
+            }
+
+            // Two exported functions must sit where the file says, or the file is not what was loaded.
+            var loadedAt = (long)initWindow - (long)initWindowAt;
+            if ((long)pollInput - (long)pollInputAt != loadedAt || (loadedAt & 0xfff) != 0)
+            {
+                return WindowFunctions.Failed("raylib's symbol table does not match the loaded library");
+            }
+
+            return new WindowFunctions((IntPtr)(loadedAt + (long)contextAt), (IntPtr)(loadedAt + (long)setCallbackAt), null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or InvalidDataException
+            or ArgumentOutOfRangeException or OverflowException)
+        {
+            return WindowFunctions.Failed(e.Message);
         }
     }
 

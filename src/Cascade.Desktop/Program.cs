@@ -60,38 +60,25 @@ RasterThreads.Limit();
 // A replay brings its own save: the player's is not even opened.
 var storeTask = Task.Run(() => replay is null ? FileStore.Open(dataDir, log.Write) : null);
 var fontTask = Task.Run(() => TextRenderer.Rasterise(content));
+// The painter's tables of colours and shapes are only data.
+var artTask = Task.Run(() => new SpriteArt(log.Write));
 
 // The size and full screen of the last run, unless --window asks for a size; the gallery keeps its own.
-FileStore? store = null;
 var remembered = options.GalleryPath is null && replay is null;
 if (remembered && !options.WindowAsked)
 {
-    store = storeTask.GetAwaiter().GetResult();
-    options = options with { Window = WindowMemory.Size(store) ?? options.Window };
+    options = options with { Window = WindowMemory.Size(storeTask.GetAwaiter().GetResult()) ?? options.Window };
 }
 
-using var window = GameWindow.Open(options.Window, log.Write);
-store ??= storeTask.GetAwaiter().GetResult();
 var seed = options.Seed ?? Random.Shared.Next();
 log.Write($"Seed: {seed}");
-if (window is null)
-{
-    log.Write("error: the window could not be opened on this display.");
-    return 1;
-}
-
-using var text = TextRenderer.Load(fontTask.GetAwaiter().GetResult(), content, log.Write);
-using var audio = new RaylibAudio(log.Write);
 var hostOptions = new HostOptions
 {
     StartScene = options.Level is null ? SplashScene.Name : GameScene.Name,
     Seed = seed,
     DevMode = options.Dev,
     LocalAds = options.LocalAds,
-    // The gallery plays on a fresh store of its own.
-    Store = options.GalleryPath is null ? store : new MemoryStore(),
     TextAssets = options.GalleryPath is not null ? Gallery.Levels : options.NoLessons ? Gallery.NoLessons : null,
-    Audio = audio,
     LogWriter = log.Write,
     ContentRoot = content,
     UrlOpener = uri => UrlOpener.Open(uri, log.Write),
@@ -99,8 +86,31 @@ var hostOptions = new HostOptions
     ThrowOnFault = false,
 };
 
-// A replay plays on its own save, in memory: the player's is not touched.
-using var host = CascadeGame.Create(replay is null ? hostOptions : ReplayRun.HostOptionsFor(replay, hostOptions));
+// Every attempt played is kept in replays/, the last few dozen of them, written off the game's thread.
+using var replays = new ReplayFolder(Path.Combine(dataDir, "replays"), log.Write);
+var game = new GameStart(
+    log.Write,
+    // The gallery plays on a fresh store of its own; a replay on its own save, in memory: the player's is not touched.
+    audio => CascadeGame.Create(replay is null
+        ? hostOptions with { Audio = audio, Store = options.GalleryPath is null ? storeTask.GetAwaiter().GetResult() : new MemoryStore() }
+        : ReplayRun.HostOptionsFor(replay, hostOptions with { Audio = audio })),
+    host => replay is null && options.GalleryPath is null ? AttemptRecorder.Attach(host, r => replays.SaveLater(r, DateTime.Now)) : null,
+    replay is null ? options.Level : null);
+
+using var window = GameWindow.Open(options.Window, log.Write);
+if (window is null)
+{
+    log.Write("error: the window could not be opened on this display.");
+    game.Abandon();
+    return 1;
+}
+
+game.WindowOpened(true);
+using var text = TextRenderer.Load(fontTask.GetAwaiter().GetResult(), content, log.Write);
+var (madeHost, madeRecorder, madeAudio) = game.Take();
+using var audio = madeAudio;
+using var host = madeHost;
+using var recorder = madeRecorder;
 ReplayRun? replayRun = null;
 if (replay is not null)
 {
@@ -127,15 +137,11 @@ if (replay is not null)
     }
 }
 
-// Every attempt played is kept in replays/, the last few dozen of them, written off the game's thread.
-using var replays = new ReplayFolder(Path.Combine(dataDir, "replays"), log.Write);
-using var recorder = replay is null && options.GalleryPath is null ? AttemptRecorder.Attach(host, r => replays.SaveLater(r, DateTime.Now)) : null;
-
 var gallery = options.GalleryPath is { } galleryPath ? new Gallery(galleryPath) : null;
 try
 {
     var memory = remembered ? new WindowMemory(host.Engine, window, rememberSize: !options.WindowAsked) : null;
-    exitCode = new GameLoop(host, window, audio, text, new SpriteArt(log.Write), signals, log.Write, Path.Combine(dataDir, "screenshots")).Run(options, sinceStart, gallery, replayRun, memory);
+    exitCode = new GameLoop(host, window, audio, text, artTask.GetAwaiter().GetResult(), signals, log.Write, Path.Combine(dataDir, "screenshots")).Run(options, sinceStart, gallery, replayRun, memory);
 }
 finally
 {

@@ -4,7 +4,7 @@ namespace Cascade.Platform;
 
 /// <summary>
 /// The engine every game object runs on. One engine per host; the host drives it one frame at a
-/// time, always on the thread that made it.
+/// time, always on the host's thread.
 /// <para>The frame, in order (both hosts):</para>
 /// <list type="number">
 /// <item>Input is sampled (pointer pressed/released this frame and position, keys pressed/released

@@ -52,12 +52,12 @@ public sealed record HostOptions
 
 /// <summary>
 /// Drives one game: the engine, its scenes and its clock. Everything of a host runs on the thread
-/// that made it; several hosts may run at once on different threads.
+/// that made it, or the one it was moved to; several hosts may run at once on different threads.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
     private readonly HostOptions options;
-    private readonly Thread thread;
+    private Thread thread;
     private bool disposed;
 
     private GameHost(HostOptions options)
@@ -159,6 +159,17 @@ public sealed class GameHost : IDisposable
     public Vector2 ScreenPointOf(SceneObject target) =>
         target.Canvas != null ? Platform.Canvas.ToScreen(target.Position) : WorldToScreen(target.Position);
 
+    /// <summary>
+    /// The calling thread drives the host from now on. The thread that made it must be done with it and
+    /// must end its work before this call (the desktop builds the game on another thread while its window opens).
+    /// </summary>
+    public void MoveToThisThread()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        thread = Thread.CurrentThread;
+        Engine.Bind(Engine);
+    }
+
     /// <summary>The application goes to the background (true) or comes back (false).</summary>
     public void Pause(bool paused)
     {
@@ -179,7 +190,7 @@ public sealed class GameHost : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         if (Thread.CurrentThread != thread)
         {
-            throw new InvalidOperationException("A game host runs on the thread that made it.");
+            throw new InvalidOperationException("A game host runs on the thread that made it, or the one it was moved to.");
         }
 
         Engine.Bind(Engine);

@@ -1,5 +1,6 @@
 using Cascade.Platform;
 using Cascade.Scenes;
+using Cascade.Tests.Support;
 
 namespace Cascade.Tests.Platform;
 
@@ -26,6 +27,35 @@ public class StartupTests
         Assert.True(host.RunUntil(() => host.Scene.Name == "game", 1f));
         Assert.Contains("Scene loaded: game", host.LogLines);
         Assert.NotNull(host.Scene.FindPath("CanvasGlobal"));
+    }
+
+    [Fact]
+    public void A_game_built_and_started_on_one_thread_plays_on_the_thread_it_is_moved_to()
+    {
+        // Built, woken and started on a thread of its own, as the desktop does while its window opens.
+        var host = FreshThread.Run(() =>
+        {
+            var made = CascadeGame.Create(new HostOptions { Seed = 7, StartScene = GameScene.Name });
+            made.Step(0f);
+            Assert.True(LevelManager.THIS.StartLevelDirect(1));
+            return made;
+        });
+        Assert.Throws<InvalidOperationException>(() => host.Step(1f / 60));
+
+        host.MoveToThisThread();
+        using (host)
+        {
+            // This thread's game is the moved one, before it has run a frame here.
+            Assert.Equal(1, LevelManager.THIS.currentLevel);
+            var score = LevelManager.Score;
+            host.RunSeconds(2f);
+            Assert.Equal(1, LevelManager.THIS.currentLevel);
+            Assert.Equal(score, LevelManager.Score);
+
+            // Any other thread is turned away as before.
+            var other = Record.Exception(() => FreshThread.Run(() => host.Step(1f / 60)));
+            Assert.IsType<InvalidOperationException>(other?.InnerException);
+        }
     }
 
     [Fact]
