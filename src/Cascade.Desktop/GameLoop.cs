@@ -43,20 +43,6 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
         using var walk = gallery?.Walk().GetEnumerator();
         try
         {
-            if (options.Level is { } level && host.Engine.Clock.FrameCount == 0)
-            {
-                try
-                {
-                    // One still frame wakes the game scene, then the level starts as if chosen on the map.
-                    host.Step(0f);
-                    LevelManager.THIS.StartLevelDirect(level);
-                }
-                catch (Exception e)
-                {
-                    host.Engine.Faults.Report(e, "starting the level");
-                }
-            }
-
             while (!window.CloseRequested && !host.QuitRequested && !signals.Requested)
             {
                 var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
