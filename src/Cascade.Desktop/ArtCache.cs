@@ -612,14 +612,10 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
     /// <summary>Where a picture is: a slot on page <see cref="Page"/>, or all of <see cref="Own"/>; or not drawn yet.</summary>
     private record struct Entry(int Page, Rectangle Slot, RenderTexture2D Own, long Used, bool Straight = false);
 
-    /// <summary>A shared texture filled shelf by shelf, top down.</summary>
+    /// <summary>A shared texture and where its pictures are.</summary>
     private sealed class Page(RenderTexture2D target)
     {
-        // A picture goes on a shelf up to this much taller than itself before it starts a shelf of its own.
-        private const float shelfSlack = 1.25f;
-
-        private readonly List<(int Y, int Height, int X)> shelves = new(64);
-        private int bottom;
+        private readonly Shelves shelves = new(PageSide);
 
         public RenderTexture2D Target { get; } = target;
 
@@ -627,33 +623,11 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
 
         public bool TryPlace(int w, int h, out Rectangle slot)
         {
-            for (var i = 0; i < shelves.Count; i++)
-            {
-                var (y, height, x) = shelves[i];
-                if (h <= height && h * shelfSlack >= height && x + w <= PageSide)
-                {
-                    shelves[i] = (y, height, x + w);
-                    slot = new Rectangle(x, y, w, h);
-                    return true;
-                }
-            }
-
-            if (bottom + h > PageSide || w > PageSide)
-            {
-                slot = default;
-                return false;
-            }
-
-            shelves.Add((bottom, h, w));
-            slot = new Rectangle(0, bottom, w, h);
-            bottom += h;
-            return true;
+            var placed = shelves.TryPlace(w, h, out var at);
+            slot = placed ? new Rectangle(at.X, at.Y, w, h) : default;
+            return placed;
         }
 
-        public void Reset()
-        {
-            shelves.Clear();
-            bottom = 0;
-        }
+        public void Reset() => shelves.Reset();
     }
 }
