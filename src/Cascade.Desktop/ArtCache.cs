@@ -44,6 +44,9 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
     /// <summary>Pictures bigger than this on a side get a texture of their own…</summary>
     public const int MaxShared = PageSide / 4;
 
+    /// <summary>Side of the texture new pictures are drawn on before they go to a page: room for four of the largest.</summary>
+    public const int ScratchSide = MaxShared * 2;
+
     /// <summary>…and at most this many of those are kept, in at most this much memory.</summary>
     public const int MaxOwn = 24;
     public const long MaxOwnBytes = 160L << 20;
@@ -109,6 +112,8 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
     private bool straight;
     private RenderTexture2D scratch;
     private bool hasScratch;
+    private readonly Shelves scratchShelves = new(ScratchSide);
+    private readonly List<(Rectangle Slot, Rectangle From)> staged = new(FillsPerFrame);
 
     public int Count => entries.Count;
 
@@ -174,7 +179,7 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
         {
             Raylib.UnloadRenderTexture(scratch);
             hasScratch = false;
-            Bytes -= SizeOf(PageSide, PageSide);
+            Bytes -= SizeOf(ScratchSide, ScratchSide);
         }
 
         if (n > 0 || idleScratch)
@@ -448,8 +453,8 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
     }
 
     /// <summary>
-    /// The new pictures of one page: drawn where their slots are on a scratch page, each kept to its
-    /// slot, then all copied across in straight colour.
+    /// The new pictures of one page: drawn side by side on a small scratch texture, each kept to its
+    /// slot there, then copied across to their places on the page in straight colour.
     /// </summary>
     private void PaintPage(int page)
     {
@@ -466,16 +471,34 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
 
         if (straight && !hasScratch)
         {
-            hasScratch = RenderTargets.TryLoad(PageSide, PageSide, out scratch);
+            hasScratch = RenderTargets.TryLoad(ScratchSide, ScratchSide, out scratch);
             if (hasScratch)
             {
                 Raylib.SetTextureFilter(scratch.Texture, TextureFilter.Point);
-                Bytes += SizeOf(PageSide, PageSide);
+                Bytes += SizeOf(ScratchSide, ScratchSide);
             }
         }
 
-        var convert = straight && hasScratch;
-        Raylib.BeginTextureMode(convert ? scratch : pages[page].Target);
+        if (!(straight && hasScratch))
+        {
+            Raylib.BeginTextureMode(pages[page].Target);
+            for (var i = 0; i < requested.Count; i++)
+            {
+                ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(entries, requested[i]);
+                if (e.Page == page)
+                {
+                    DrawInto(requested[i], e.Slot, clear: false);
+                    e.Straight = false;
+                }
+            }
+
+            Raylib.EndTextureMode();
+            return;
+        }
+
+        scratchShelves.Reset();
+        staged.Clear();
+        Raylib.BeginTextureMode(scratch);
         for (var i = 0; i < requested.Count; i++)
         {
             var key = requested[i];
@@ -485,43 +508,57 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
                 continue;
             }
 
-            // Whatever a picture draws past its slot would land on its neighbours.
-            var s = e.Slot;
-            Raylib.BeginScissorMode((int)s.X, (int)s.Y, (int)s.Width, (int)s.Height);
-            if (convert)
+            var (w, h) = ((int)e.Slot.Width, (int)e.Slot.Height);
+            if (!scratchShelves.TryPlace(w, h, out var at))
             {
-                Raylib.ClearBackground(Raylib_cs.Color.Blank);
+                // Scratch full: what is on it goes across, and it starts again.
+                Raylib.EndTextureMode();
+                CopyStaged(page);
+                scratchShelves.Reset();
+                _ = scratchShelves.TryPlace(w, h, out at);
+                Raylib.BeginTextureMode(scratch);
             }
 
-            Layers(key, new Vector2(s.X + s.Width / 2f, s.Y + s.Height / 2f));
-            Raylib.EndScissorMode();
-            e.Straight = convert;
+            DrawInto(key, new Rectangle(at.X, at.Y, w, h), clear: true);
+            staged.Add((e.Slot, new Rectangle(at.X, at.Y, w, h)));
+            e.Straight = true;
         }
 
         Raylib.EndTextureMode();
-        if (!convert)
+        CopyStaged(page);
+    }
+
+    /// <summary>One picture drawn into <paramref name="slot"/> of the texture being drawn to, nothing past its edges.</summary>
+    private void DrawInto(Key key, Rectangle slot, bool clear)
+    {
+        // Whatever a picture draws past its slot would land on its neighbours.
+        Raylib.BeginScissorMode((int)slot.X, (int)slot.Y, (int)slot.Width, (int)slot.Height);
+        if (clear)
         {
-            return;
+            Raylib.ClearBackground(Raylib_cs.Color.Blank);
         }
 
+        Layers(key, new Vector2(slot.X + slot.Width / 2f, slot.Y + slot.Height / 2f));
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>The pictures drawn on the scratch texture, copied to their slots on the page in straight colour.</summary>
+    private void CopyStaged(int page)
+    {
         Raylib.BeginTextureMode(pages[page].Target);
         Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.Custom);
         Raylib.BeginShaderMode(straighten);
-        for (var i = 0; i < requested.Count; i++)
+        foreach (var (slot, from) in staged)
         {
-            var e = entries[requested[i]];
-            if (e.Page == page)
-            {
-                var s = e.Slot;
-                var source = new Rectangle(s.X, PageSide - s.Y - s.Height, s.Width, -s.Height);
-                Raylib.DrawTexturePro(scratch.Texture, source, s, Vector2.Zero, 0f, Raylib_cs.Color.White);
-            }
+            var source = new Rectangle(from.X, ScratchSide - from.Y - from.Height, from.Width, -from.Height);
+            Raylib.DrawTexturePro(scratch.Texture, source, slot, Vector2.Zero, 0f, Raylib_cs.Color.White);
         }
 
         Raylib.EndShaderMode();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        staged.Clear();
     }
 
     /// <summary>Draws a picture's shapes round <paramref name="centre"/> (in texels), blended into premultiplied colour.</summary>
