@@ -154,7 +154,7 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
 
     /// <summary>
     /// Lets go of what the screen shown no longer needs: large pictures not on it for a while (a screen
-    /// left behind), and the scratch page once pictures stop coming. On a software renderer it is ordinary memory.
+    /// left behind), and the scratch texture once pictures stop coming. On a software renderer it is ordinary memory.
     /// </summary>
     private void Sweep()
     {
@@ -182,10 +182,7 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
             Bytes -= SizeOf(ScratchSide, ScratchSide);
         }
 
-        if (n > 0 || idleScratch)
-        {
-            NativeHeap.Trim();
-        }
+        IdleMemory.Sweep(settled: lastFill < frame - sweepFrames, freed: n > 0 || idleScratch);
     }
 
     /// <summary>
