@@ -94,6 +94,9 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
     private const int sweepFrames = 60;
     private const int unusedFrames = 300;
 
+    // Pages are repacked at most this often, in frames.
+    private const int repackFrames = 1800;
+
     private const int pending = -2;
     private const int ownPage = -1;
 
@@ -103,6 +106,7 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
     private readonly Key[] doomed = new Key[MaxOwn + 1];
     private long frame;
     private long lastFill;
+    private long lastRepack = -repackFrames;
     private float zoom;
     private int own;
     private long ownBytes;
@@ -182,7 +186,59 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
             Bytes -= SizeOf(ScratchSide, ScratchSide);
         }
 
-        IdleMemory.Sweep(settled: lastFill < frame - sweepFrames, freed: n > 0 || idleScratch);
+        var settled = lastFill < frame - sweepFrames;
+        var repacked = settled && RepackDue() && Repack();
+        IdleMemory.Sweep(settled, freed: n > 0 || idleScratch || repacked);
+    }
+
+    /// <summary>
+    /// Whether the pictures drawn lately would fit on fewer pages: a screen's
+    /// first moments (pieces falling in, caught at every size) fill pages that the screen at rest
+    /// mostly no longer draws from.
+    /// </summary>
+    private bool RepackDue()
+    {
+        if (pages.Count < 2 || frame - lastRepack < repackFrames)
+        {
+            return false;
+        }
+
+        long area = 0;
+        foreach (var (_, entry) in entries)
+        {
+            if (entry.Page >= 0 && entry.Used >= frame - unusedFrames)
+            {
+                area += (long)(entry.Slot.Width * entry.Slot.Height);
+            }
+        }
+
+        // Packed together, pictures fill about three quarters of a page.
+        return area * 10 <= (long)PageSide * PageSide * (pages.Count - 1) * 7;
+    }
+
+    /// <summary>
+    /// Lets go of every page: what is on screen stays on the canvas, and the pictures still drawn are
+    /// asked for again, a few a frame, and packed together.
+    /// </summary>
+    private bool Repack()
+    {
+        foreach (var (key, entry) in entries)
+        {
+            if (entry.Page >= 0)
+            {
+                entries.Remove(key);
+            }
+        }
+
+        foreach (var page in pages)
+        {
+            Raylib.UnloadRenderTexture(page.Target);
+            Bytes -= SizeOf(PageSide, PageSide);
+        }
+
+        pages.Clear();
+        lastRepack = frame;
+        return true;
     }
 
     /// <summary>
