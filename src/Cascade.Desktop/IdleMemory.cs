@@ -14,12 +14,14 @@ internal static class IdleMemory
     private const long worthCollecting = 1 << 20;
 
     // The compiler's spare memory is let go after a collection, and only what lay unused since the one
-    // before: one more collection follows, at least this much later.
+    // before, while it goes on compiling for a while: two more collections follow, each at least this
+    // much after the last.
+    private const int followUpCount = 2;
     private static readonly TimeSpan followUpAfter = TimeSpan.FromSeconds(5);
 
     private static long collectedAt;
     private static long collectedTicks;
-    private static bool followUp;
+    private static int followUps;
     private static bool trimDue;
 
     /// <summary>
@@ -51,13 +53,13 @@ internal static class IdleMemory
     {
         if (GC.GetTotalAllocatedBytes() - collectedAt >= worthCollecting)
         {
-            followUp = true;
+            followUps = followUpCount;
             return true;
         }
 
-        if (followUp && Stopwatch.GetElapsedTime(collectedTicks) >= followUpAfter)
+        if (followUps > 0 && Stopwatch.GetElapsedTime(collectedTicks) >= followUpAfter)
         {
-            followUp = false;
+            followUps--;
             return true;
         }
 
