@@ -44,8 +44,8 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
     /// <summary>Pictures bigger than this on a side get a texture of their own…</summary>
     public const int MaxShared = PageSide / 4;
 
-    /// <summary>Side of the texture new pictures are drawn on before they go to a page: room for four of the largest.</summary>
-    public const int ScratchSide = MaxShared * 2;
+    /// <summary>Side of the texture new pictures are drawn on before they go to a page: room for the largest, or a frame's worth of small ones.</summary>
+    public const int ScratchSide = MaxShared;
 
     /// <summary>…and at most this many of those are kept, in at most this much memory.</summary>
     public const int MaxOwn = 24;
