@@ -44,12 +44,12 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
     /// <summary>Pictures bigger than this on a side get a texture of their own…</summary>
     public const int MaxShared = PageSide / 4;
 
-    /// <summary>Side of the texture new pictures are drawn on before they go to a page: room for the largest, or a frame's worth of small ones.</summary>
-    public const int ScratchSide = MaxShared;
-
     /// <summary>…and at most this many of those are kept, in at most this much memory.</summary>
     public const int MaxOwn = 24;
     public const long MaxOwnBytes = 160L << 20;
+
+    /// <summary>Side of the texture new pictures are drawn on before they go to a page: room for the largest, or a frame's worth of small ones.</summary>
+    public const int ScratchSide = MaxShared;
 
     /// <summary>The longest side drawn into a texture; bigger pictures are drawn straight.</summary>
     public const int MaxSide = 4096;
