@@ -54,6 +54,9 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
     public const int MaxOwn = 24;
     public const long MaxOwnBytes = 160L << 20;
 
+    /// <summary>Side of the texture new pictures are drawn on before they go to a page: room for the largest, or a frame's worth of small ones.</summary>
+    public const int ScratchSide = MaxShared;
+
     /// <summary>The longest side drawn into a texture; bigger pictures are drawn straight.</summary>
     public const int MaxSide = 4096;
 
@@ -97,6 +100,9 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
     private const int sweepFrames = 60;
     private const int unusedFrames = 300;
 
+    // Pages are repacked at most this often, in frames.
+    private const int repackFrames = 1800;
+
     private const int pending = -2;
     private const int ownPage = -1;
 
@@ -106,6 +112,7 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
     private readonly Key[] doomed = new Key[MaxOwn + 1];
     private long frame;
     private long lastFill;
+    private long lastRepack = -repackFrames;
     private float zoom;
     private int own;
     private long ownBytes;
@@ -115,6 +122,8 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
     private bool straight;
     private RenderTexture2D scratch;
     private bool hasScratch;
+    private readonly Shelves scratchShelves = new(ScratchSide);
+    private readonly List<(Rectangle Slot, Rectangle From)> staged = new(FillsPerFrame);
 
     public int Count => entries.Count;
 
@@ -155,7 +164,7 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
 
     /// <summary>
     /// Lets go of what the screen shown no longer needs: large pictures not on it for a while (a screen
-    /// left behind), and the scratch page once pictures stop coming. On a software renderer it is ordinary memory.
+    /// left behind), and the scratch texture once pictures stop coming. On a software renderer it is ordinary memory.
     /// </summary>
     private void Sweep()
     {
@@ -180,13 +189,62 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
         {
             Raylib.UnloadRenderTexture(scratch);
             hasScratch = false;
+            Bytes -= SizeOf(ScratchSide, ScratchSide);
+        }
+
+        var settled = lastFill < frame - sweepFrames;
+        var repacked = settled && RepackDue() && Repack();
+        IdleMemory.Sweep(settled, freed: n > 0 || idleScratch || repacked);
+    }
+
+    /// <summary>
+    /// Whether the pictures drawn lately would fit on fewer pages: a screen's
+    /// first moments (pieces falling in, caught at every size) fill pages that the screen at rest
+    /// mostly no longer draws from.
+    /// </summary>
+    private bool RepackDue()
+    {
+        if (pages.Count < 2 || frame - lastRepack < repackFrames)
+        {
+            return false;
+        }
+
+        long area = 0;
+        foreach (var (_, entry) in entries)
+        {
+            if (entry.Page >= 0 && entry.Used >= frame - unusedFrames)
+            {
+                area += (long)(entry.Slot.Width * entry.Slot.Height);
+            }
+        }
+
+        // Packed together, pictures fill about three quarters of a page.
+        return area * 10 <= (long)PageSide * PageSide * (pages.Count - 1) * 7;
+    }
+
+    /// <summary>
+    /// Lets go of every page: what is on screen stays on the canvas, and the pictures still drawn are
+    /// asked for again, a few a frame, and packed together.
+    /// </summary>
+    private bool Repack()
+    {
+        foreach (var (key, entry) in entries)
+        {
+            if (entry.Page >= 0)
+            {
+                entries.Remove(key);
+            }
+        }
+
+        foreach (var page in pages)
+        {
+            Raylib.UnloadRenderTexture(page.Target);
             Bytes -= SizeOf(PageSide, PageSide);
         }
 
-        if (n > 0 || idleScratch)
-        {
-            NativeHeap.Trim();
-        }
+        pages.Clear();
+        lastRepack = frame;
+        return true;
     }
 
     /// <summary>
@@ -460,8 +518,8 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
     }
 
     /// <summary>
-    /// The new pictures of one page: drawn where their slots are on a scratch page, each kept to its
-    /// slot, then all copied across in straight colour.
+    /// The new pictures of one page: drawn side by side on a small scratch texture, each kept to its
+    /// slot there, then copied across to their places on the page in straight colour.
     /// </summary>
     private void PaintPage(int page)
     {
@@ -478,16 +536,34 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
 
         if (straight && !hasScratch)
         {
-            hasScratch = RenderTargets.TryLoad(PageSide, PageSide, out scratch);
+            hasScratch = RenderTargets.TryLoad(ScratchSide, ScratchSide, out scratch);
             if (hasScratch)
             {
                 Raylib.SetTextureFilter(scratch.Texture, TextureFilter.Point);
-                Bytes += SizeOf(PageSide, PageSide);
+                Bytes += SizeOf(ScratchSide, ScratchSide);
             }
         }
 
-        var convert = straight && hasScratch;
-        Raylib.BeginTextureMode(convert ? scratch : pages[page].Target);
+        if (!(straight && hasScratch))
+        {
+            Raylib.BeginTextureMode(pages[page].Target);
+            for (var i = 0; i < requested.Count; i++)
+            {
+                ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(entries, requested[i]);
+                if (e.Page == page)
+                {
+                    DrawInto(requested[i], e.Slot, clear: false);
+                    e.Straight = false;
+                }
+            }
+
+            Raylib.EndTextureMode();
+            return;
+        }
+
+        scratchShelves.Reset();
+        staged.Clear();
+        Raylib.BeginTextureMode(scratch);
         for (var i = 0; i < requested.Count; i++)
         {
             var key = requested[i];
@@ -497,43 +573,57 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
                 continue;
             }
 
-            // Whatever a picture draws past its slot would land on its neighbours.
-            var s = e.Slot;
-            Raylib.BeginScissorMode((int)s.X, (int)s.Y, (int)s.Width, (int)s.Height);
-            if (convert)
+            var (w, h) = ((int)e.Slot.Width, (int)e.Slot.Height);
+            if (!scratchShelves.TryPlace(w, h, out var at))
             {
-                Raylib.ClearBackground(Raylib_cs.Color.Blank);
+                // Scratch full: what is on it goes across, and it starts again.
+                Raylib.EndTextureMode();
+                CopyStaged(page);
+                scratchShelves.Reset();
+                _ = scratchShelves.TryPlace(w, h, out at);
+                Raylib.BeginTextureMode(scratch);
             }
 
-            Layers(key, new Vector2(s.X + s.Width / 2f, s.Y + s.Height / 2f));
-            Raylib.EndScissorMode();
-            e.Straight = convert;
+            DrawInto(key, new Rectangle(at.X, at.Y, w, h), clear: true);
+            staged.Add((e.Slot, new Rectangle(at.X, at.Y, w, h)));
+            e.Straight = true;
         }
 
         Raylib.EndTextureMode();
-        if (!convert)
+        CopyStaged(page);
+    }
+
+    /// <summary>One picture drawn into <paramref name="slot"/> of the texture being drawn to, nothing past its edges.</summary>
+    private void DrawInto(Key key, Rectangle slot, bool clear)
+    {
+        // Whatever a picture draws past its slot would land on its neighbours.
+        Raylib.BeginScissorMode((int)slot.X, (int)slot.Y, (int)slot.Width, (int)slot.Height);
+        if (clear)
         {
-            return;
+            Raylib.ClearBackground(Raylib_cs.Color.Blank);
         }
 
+        Layers(key, new Vector2(slot.X + slot.Width / 2f, slot.Y + slot.Height / 2f));
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>The pictures drawn on the scratch texture, copied to their slots on the page in straight colour.</summary>
+    private void CopyStaged(int page)
+    {
         Raylib.BeginTextureMode(pages[page].Target);
         Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.Custom);
         Raylib.BeginShaderMode(straighten);
-        for (var i = 0; i < requested.Count; i++)
+        foreach (var (slot, from) in staged)
         {
-            var e = entries[requested[i]];
-            if (e.Page == page)
-            {
-                var s = e.Slot;
-                var source = new Rectangle(s.X, PageSide - s.Y - s.Height, s.Width, -s.Height);
-                Raylib.DrawTexturePro(scratch.Texture, source, s, Vector2.Zero, 0f, Raylib_cs.Color.White);
-            }
+            var source = new Rectangle(from.X, ScratchSide - from.Y - from.Height, from.Width, -from.Height);
+            Raylib.DrawTexturePro(scratch.Texture, source, slot, Vector2.Zero, 0f, Raylib_cs.Color.White);
         }
 
         Raylib.EndShaderMode();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        staged.Clear();
     }
 
     /// <summary>Draws a picture's shapes round <paramref name="centre"/> (in texels), blended into premultiplied colour.</summary>
@@ -624,14 +714,10 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
     /// <summary>Where a picture is: a slot on page <see cref="Page"/>, or all of <see cref="Own"/>; or not drawn yet.</summary>
     private record struct Entry(int Page, Rectangle Slot, RenderTexture2D Own, long Used, bool Straight = false);
 
-    /// <summary>A shared texture filled shelf by shelf, top down.</summary>
+    /// <summary>A shared texture and where its pictures are.</summary>
     private sealed class Page(RenderTexture2D target)
     {
-        // A picture goes on a shelf up to this much taller than itself before it starts a shelf of its own.
-        private const float shelfSlack = 1.25f;
-
-        private readonly List<(int Y, int Height, int X)> shelves = new(64);
-        private int bottom;
+        private readonly Shelves shelves = new(PageSide);
 
         public RenderTexture2D Target { get; } = target;
 
@@ -639,33 +725,11 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
 
         public bool TryPlace(int w, int h, out Rectangle slot)
         {
-            for (var i = 0; i < shelves.Count; i++)
-            {
-                var (y, height, x) = shelves[i];
-                if (h <= height && h * shelfSlack >= height && x + w <= PageSide)
-                {
-                    shelves[i] = (y, height, x + w);
-                    slot = new Rectangle(x, y, w, h);
-                    return true;
-                }
-            }
-
-            if (bottom + h > PageSide || w > PageSide)
-            {
-                slot = default;
-                return false;
-            }
-
-            shelves.Add((bottom, h, w));
-            slot = new Rectangle(0, bottom, w, h);
-            bottom += h;
-            return true;
+            var placed = shelves.TryPlace(w, h, out var at);
+            slot = placed ? new Rectangle(at.X, at.Y, w, h) : default;
+            return placed;
         }
 
-        public void Reset()
-        {
-            shelves.Clear();
-            bottom = 0;
-        }
+        public void Reset() => shelves.Reset();
     }
 }

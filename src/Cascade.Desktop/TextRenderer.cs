@@ -12,6 +12,9 @@ internal sealed class TextRenderer : IDisposable
 
     // Glyphs are rasterised once this tall and scaled down, so large titles stay smooth.
     private const int atlasSize = 96;
+
+    /// <summary>Side of the glyph atlas when the glyphs fit on it.</summary>
+    public const int AtlasSide = 1024;
     private const float lineGap = 0.15f;
 
     private static readonly Vector2[] outlineDirections =
@@ -62,7 +65,8 @@ internal sealed class TextRenderer : IDisposable
         }
 
         Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, atlasSize, glyphPadding, 0);
+        var atlas = PackAtlas(font.Glyphs, font.GlyphCount, out recs)
+            ?? Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, atlasSize, glyphPadding, 0);
         font.Recs = recs;
         if (atlas.Data == null || recs == null)
         {
@@ -79,6 +83,68 @@ internal sealed class TextRenderer : IDisposable
         }
 
         return new PreparedFont(font, atlas);
+    }
+
+    /// <summary>
+    /// The glyphs laid out on a square of <see cref="AtlasSide"/>, tallest first, as raylib lays them
+    /// out (grey-and-alpha, each with blank padding round it); null when they do not fit. Raylib's own
+    /// layout guesses its size from the glyphs' area and here comes out twice as large: 4 MB of texture.
+    /// </summary>
+    private static unsafe Raylib_cs.Image? PackAtlas(GlyphInfo* glyphs, int count, out Rectangle* recs)
+    {
+        recs = null;
+        var order = new int[count];
+        for (var i = 0; i < count; i++)
+        {
+            if (glyphs[i].Image.Format != PixelFormat.UncompressedGrayscale && glyphs[i].Image.Data != null)
+            {
+                return null;
+            }
+
+            order[i] = i;
+        }
+
+        Array.Sort(order, (a, b) => glyphs[b].Image.Height.CompareTo(glyphs[a].Image.Height));
+        var shelves = new Shelves(AtlasSide);
+        var at = new (int X, int Y)[count];
+        foreach (var i in order)
+        {
+            var image = glyphs[i].Image;
+            if (!shelves.TryPlace(Math.Max(1, image.Width) + glyphPadding * 2, Math.Max(1, image.Height) + glyphPadding * 2, out at[i]))
+            {
+                return null;
+            }
+        }
+
+        var data = (byte*)Raylib.MemAlloc(AtlasSide * AtlasSide * 2);
+        recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        if (data == null || recs == null)
+        {
+            Raylib.MemFree(data);
+            Raylib.MemFree(recs);
+            recs = null;
+            return null;
+        }
+
+        // White everywhere, the glyphs' coverage as alpha.
+        new Span<ushort>(data, AtlasSide * AtlasSide).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
+        for (var i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            var (x, y) = (at[i].X + glyphPadding, at[i].Y + glyphPadding);
+            var source = (byte*)image.Data;
+            for (var row = 0; source != null && row < image.Height; row++)
+            {
+                for (var column = 0; column < image.Width; column++)
+                {
+                    data[(((y + row) * AtlasSide) + x + column) * 2 + 1] = source[row * image.Width + column];
+                }
+            }
+
+            recs[i] = new Rectangle(x, y, image.Width, image.Height);
+        }
+
+        return new Raylib_cs.Image { Data = data, Width = AtlasSide, Height = AtlasSide, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
     /// <summary>
