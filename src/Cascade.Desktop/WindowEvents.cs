@@ -11,6 +11,7 @@ namespace Cascade.Desktop;
 internal static partial class WindowEvents
 {
     private const short pollIn = 0x001;
+    private const int queuedAfterFlush = 2;
 
     private static bool looked;
     private static nint display;
@@ -31,8 +32,9 @@ internal static partial class WindowEvents
             return;
         }
 
-        // Events Xlib already read wait in its queue, where the connection shows nothing.
-        if (EventsQueued(display, 0) > 0)
+        // Events Xlib already read wait in its queue, where the connection shows nothing; asking also
+        // sends what the game drew, should anything still sit in Xlib's buffer.
+        if (EventsQueued(display, queuedAfterFlush) > 0)
         {
             return;
         }
