@@ -243,6 +243,12 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
         }
 
         var problem = host.Store is FileStore store ? store.Problem : null;
+        if (!ReferenceEquals(problem, drawnProblem))
+        {
+            // A notice that came or went changes its strip, so the whole picture is drawn.
+            scene.Forget();
+        }
+
         var breathDue = Stopwatch.GetElapsedTime(lastBreath) >= breathInterval;
         var change = scene.Prepare(host.Engine, presenter.Zoom, breathDue);
         if (ReferenceEquals(problem, drawnProblem) && change == SceneRenderer.PictureChange.None)
@@ -259,8 +265,7 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
         // until then (only the end of the frame's tasks come between).
         AudioPacer.Away(pacer.NextShowing(window.FramesPerSecond));
 
-        // A notice that came or went changes its strip, so the whole picture is drawn.
-        var part = ReferenceEquals(problem, drawnProblem) ? scene.Damage : null;
+        var part = scene.Damage;
         presenter.BeginCanvas(part, part is not null && scene.DamageCovered());
         drew = true;
         partly = part.HasValue;

@@ -38,7 +38,7 @@ internal sealed class Presenter : IDrawTarget, IDisposable
     /// <summary>Whether the canvas or the window lost the picture since it was last shown whole: the next is drawn whole.</summary>
     public bool PictureLost => fit.Lost;
 
-    /// <summary>Pixels of the render texture per logical pixel.</summary>
+    /// <summary>Pixels of the picture drawn per logical pixel.</summary>
     public float Zoom { get; private set; } = 1f;
 
     /// <summary>Follows the window's size; a new size makes a new texture, where the picture is kept in one.</summary>
@@ -192,8 +192,8 @@ internal sealed class Presenter : IDrawTarget, IDisposable
     }
 
     /// <summary>
-    /// Shows the last canvas in the window; when only <paramref name="part"/> of it (in its pixels) was
-    /// redrawn and the window kept the rest, only that part is copied.
+    /// Shows the picture drawn: straight in the window, only <paramref name="part"/> of it (in its pixels)
+    /// is sent when only that was redrawn; through the canvas, all of it is copied into the window.
     /// </summary>
     public void Present(SceneRenderer.PixelRect? part = null)
     {
@@ -201,9 +201,15 @@ internal sealed class Presenter : IDrawTarget, IDisposable
         {
             if (!drawingWhole && part is { } p && Stopwatch.GetElapsedTime(lastSwap) < wholeShowInterval)
             {
-                var (x, y, _, _) = Box.PixelRect;
+                // The part may reach a pixel past the area, whose sides are rounded apart.
+                var (x, y, w, h) = Box.PixelRect;
+                var left = Math.Clamp(p.X, 0, w);
+                var top = Math.Clamp(p.Y, 0, h);
+                var right = Math.Clamp(p.X + p.Width, left, w);
+                var bottom = Math.Clamp(p.Y + p.Height, top, h);
                 Rlgl.DrawRenderBatchActive();
-                if (SubBufferCopy.TryShow(x + p.X, y + p.Y, p.Width, p.Height, Raylib.GetRenderHeight()))
+                if (right == left || bottom == top
+                    || SubBufferCopy.TryShow(x + left, y + top, right - left, bottom - top, Raylib.GetRenderHeight()))
                 {
                     // The events a swap would have polled.
                     Raylib.PollInputEvents();
@@ -235,7 +241,7 @@ internal sealed class Presenter : IDrawTarget, IDisposable
             return;
         }
 
-        // On a software renderer every pixel written costs: the bars get the backdrop, the canvas is copied
+        // Every pixel written costs: the bars get the backdrop, the canvas is copied
         // over the rest as it is, texel for pixel, without blending.
         var (x, y, w, h) = Box.PixelRect;
         Raylib.DrawRectangle(0, 0, Box.WindowWidth, y, backdrop);
@@ -344,9 +350,11 @@ internal static partial class GlRenderer
         try
         {
             var name = Marshal.PtrToStringAnsi(GetString(rendererName)) ?? "";
-            return name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
-                || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
-                || name.Contains("swrast", StringComparison.OrdinalIgnoreCase);
+            // Zink names the Vulkan device under it, which may be lavapipe; its swap keeps nothing.
+            return !name.StartsWith("zink", StringComparison.OrdinalIgnoreCase)
+                && (name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+                    || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+                    || name.Contains("swrast", StringComparison.OrdinalIgnoreCase));
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -11,7 +11,6 @@ internal static unsafe partial class SubBufferCopy
 {
     private static bool looked;
     private static nint display;
-    private static nint drawable;
     private static delegate* unmanaged<nint, nint, int, int, int, int, void> copy;
 
     /// <summary>
@@ -32,7 +31,7 @@ internal static unsafe partial class SubBufferCopy
         }
 
         // Looked at each time: the context may have moved to another window.
-        drawable = GetCurrentDrawable();
+        var drawable = GetCurrentDrawable();
         if (drawable == 0)
         {
             return false;
