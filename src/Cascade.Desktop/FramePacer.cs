@@ -51,7 +51,7 @@ internal sealed class FramePacer
     /// <paramref name="pollInput"/> (called after every poll) saw input, <paramref name="woken"/> holds
     /// (the window changed, it should close), or the idle tick is due.
     /// </summary>
-    public void Idle(Func<bool> pollInput, Func<bool> woken, bool padPlugged = false)
+    public void Idle(Func<bool> pollInput, Func<bool> woken, bool padPlugged)
     {
         var due = lastStep + (long)(IdleTick.TotalSeconds * Stopwatch.Frequency);
         // Polling events touches no sound: the mixer may nap until the step is due.
@@ -74,14 +74,7 @@ internal sealed class FramePacer
             if (left > TimeSpan.Zero)
             {
                 // Not raylib's WaitTime, which spins for the last part of its wait.
-                if (padPlugged)
-                {
-                    Thread.Sleep(left < eventPoll ? left : eventPoll);
-                }
-                else
-                {
-                    WindowEvents.Wait(left, eventPoll);
-                }
+                WindowEvents.Wait(left, eventPoll, padPlugged);
             }
 
             Raylib.PollInputEvents();

@@ -173,13 +173,23 @@ internal sealed class Presenter : IDrawTarget, IDisposable
         }
 
         // In the window, the area's own edges clip too, as a texture's would.
+        var (x, y, w, h) = InWindow(part);
+        Raylib.BeginScissorMode(x, y, w, h);
+    }
+
+    /// <summary>
+    /// A part of the area (all of it for null), kept inside it, in window pixels: a part may reach a
+    /// pixel past the area, whose two sides are rounded apart.
+    /// </summary>
+    private (int X, int Y, int Width, int Height) InWindow(SceneRenderer.PixelRect? part)
+    {
         var (x, y, w, h) = Box.PixelRect;
         var r = part ?? new SceneRenderer.PixelRect(0, 0, w, h);
         var left = Math.Clamp(r.X, 0, w);
         var top = Math.Clamp(r.Y, 0, h);
         var right = Math.Clamp(r.X + r.Width, left, w);
         var bottom = Math.Clamp(r.Y + r.Height, top, h);
-        Raylib.BeginScissorMode(x + left, y + top, right - left, bottom - top);
+        return (x + left, y + top, right - left, bottom - top);
     }
 
     private void CanvasState()
@@ -187,8 +197,8 @@ internal sealed class Presenter : IDrawTarget, IDisposable
         // Colour blends as usual, but alpha adds up towards opaque: the texture must stay opaque to be shown and saved.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        var offset = intoWindow == true ? new Vector2(Box.PixelRect.X, Box.PixelRect.Y) : Vector2.Zero;
-        Raylib.BeginMode2D(new Camera2D { Offset = offset, Zoom = Zoom });
+        var (x, y, _, _) = intoWindow == true ? Box.PixelRect : default;
+        Raylib.BeginMode2D(new Camera2D { Offset = new Vector2(x, y), Zoom = Zoom });
     }
 
     /// <summary>
@@ -199,17 +209,11 @@ internal sealed class Presenter : IDrawTarget, IDisposable
     {
         if (intoWindow == true)
         {
-            if (!drawingWhole && part is { } p && Stopwatch.GetElapsedTime(lastSwap) < wholeShowInterval)
+            if (!drawingWhole && part is not null && Stopwatch.GetElapsedTime(lastSwap) < wholeShowInterval)
             {
-                // The part may reach a pixel past the area, whose sides are rounded apart.
-                var (x, y, w, h) = Box.PixelRect;
-                var left = Math.Clamp(p.X, 0, w);
-                var top = Math.Clamp(p.Y, 0, h);
-                var right = Math.Clamp(p.X + p.Width, left, w);
-                var bottom = Math.Clamp(p.Y + p.Height, top, h);
+                var (x, y, w, h) = InWindow(part);
                 Rlgl.DrawRenderBatchActive();
-                if (right == left || bottom == top
-                    || SubBufferCopy.TryShow(x + left, y + top, right - left, bottom - top, Raylib.GetRenderHeight()))
+                if (w == 0 || h == 0 || SubBufferCopy.TryShow(x, y, w, h, Raylib.GetRenderHeight()))
                 {
                     // The events a swap would have polled.
                     Raylib.PollInputEvents();
@@ -361,6 +365,10 @@ internal static partial class GlRenderer
             return false;
         }
     }
+
+    /// <summary>The X display the window's GL context draws on; 0 when there is none (no GLX).</summary>
+    [LibraryImport("libGL.so.1", EntryPoint = "glXGetCurrentDisplay")]
+    public static partial nint CurrentDisplay();
 
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     private static partial nint GetString(uint name);

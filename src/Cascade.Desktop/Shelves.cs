@@ -17,8 +17,6 @@ internal sealed class Shelves(int side)
     private readonly List<(int Y, int Height, int X)> shelves = new(64);
     private int bottom;
 
-    public int Side => side;
-
     /// <summary>Finds room for <paramref name="w"/> × <paramref name="h"/>; false when the square is full.</summary>
     public bool TryPlace(int w, int h, out (int X, int Y) at)
     {

@@ -42,14 +42,11 @@ internal static unsafe partial class SubBufferCopy
         return true;
     }
 
-    /// <summary>The X display the window's GL context draws on; 0 when there is none (no GLX).</summary>
-    public static nint CurrentDisplay() => GetCurrentDisplay();
-
     private static void Look()
     {
         try
         {
-            display = GetCurrentDisplay();
+            display = GlRenderer.CurrentDisplay();
             if (display == 0)
             {
                 return;
@@ -71,9 +68,6 @@ internal static unsafe partial class SubBufferCopy
             copy = null;
         }
     }
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glXGetCurrentDisplay")]
-    private static partial nint GetCurrentDisplay();
 
     [LibraryImport("libGL.so.1", EntryPoint = "glXGetCurrentDrawable")]
     private static partial nint GetCurrentDrawable();

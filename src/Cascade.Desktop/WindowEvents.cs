@@ -17,8 +17,11 @@ internal static partial class WindowEvents
     private static nint display;
     private static int connection = -1;
 
-    /// <summary>Returns when an event may be waiting or after at most <paramref name="longest"/>.</summary>
-    public static void Wait(TimeSpan longest, TimeSpan withoutConnection)
+    /// <summary>
+    /// Returns when an event may be waiting or after at most <paramref name="longest"/>; with
+    /// <paramref name="padPlugged"/>, or without the connection, after at most <paramref name="poll"/>.
+    /// </summary>
+    public static void Wait(TimeSpan longest, TimeSpan poll, bool padPlugged)
     {
         if (!looked)
         {
@@ -26,9 +29,9 @@ internal static partial class WindowEvents
             Look();
         }
 
-        if (connection < 0)
+        if (connection < 0 || padPlugged)
         {
-            Thread.Sleep(longest < withoutConnection ? longest : withoutConnection);
+            Thread.Sleep(longest < poll ? longest : poll);
             return;
         }
 
@@ -52,7 +55,7 @@ internal static partial class WindowEvents
 
         try
         {
-            display = SubBufferCopy.CurrentDisplay();
+            display = GlRenderer.CurrentDisplay();
             if (display != 0)
             {
                 connection = ConnectionNumber(display);
