@@ -1,5 +1,3 @@
-using System.Buffers;
-
 namespace Cascade.Platform;
 
 /// <summary>
@@ -76,6 +74,11 @@ public sealed partial class Engine
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<(SceneObject Target, double At)> delayedDestroys = new();
     private readonly List<(SceneObject Target, Behaviour Owner)> pendingActivations = new();
+
+    // Batches of activations being run, one per nesting level, kept for the next: the shared array
+    // pool would do, but it drops its arrays when the process collects, so a frame could allocate.
+    private readonly List<(SceneObject Target, Behaviour Owner)[]> activationBatches = new();
+    private int activationDepth;
     private readonly UiEvents ui;
     private int buildDepth;
     private bool behavioursHaveHoles;
@@ -127,10 +130,21 @@ public sealed partial class Engine
             return;
         }
 
-        // A pooled copy: every piece made during a cascade passes through here.
-        var batch = ArrayPool<(SceneObject Target, Behaviour Owner)>.Shared.Rent(count);
+        // A kept copy: every piece made during a cascade passes through here.
+        if (activationDepth == activationBatches.Count)
+        {
+            activationBatches.Add([]);
+        }
+
+        var batch = activationBatches[activationDepth];
+        if (batch.Length < count)
+        {
+            batch = activationBatches[activationDepth] = new (SceneObject, Behaviour)[Math.Max(count, batch.Length * 2)];
+        }
+
         pendingActivations.CopyTo(batch);
         pendingActivations.Clear();
+        activationDepth++;
         try
         {
             for (var i = 0; i < count; i++)
@@ -145,7 +159,7 @@ public sealed partial class Engine
         finally
         {
             Array.Clear(batch, 0, count);
-            ArrayPool<(SceneObject Target, Behaviour Owner)>.Shared.Return(batch);
+            activationDepth--;
         }
     }
 
