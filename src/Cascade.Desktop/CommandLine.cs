@@ -74,6 +74,9 @@ internal sealed record LaunchOptions
 
     /// <summary>Levels start without the help pages of what they bring in.</summary>
     public bool NoLessons { get; init; }
+
+    /// <summary>Each part of the picture redrawn alone is drawn again whole and compared, for tests of the drawing.</summary>
+    public bool CheckParts { get; init; }
 }
 
 /// <summary>Parses the command line; help and mistakes end the program before anything else starts.</summary>
@@ -128,6 +131,10 @@ internal static class CommandLine
         {
             Description = "Levels start without the help pages of what they bring in (for tests and tools).",
         };
+        var checkParts = new Option<bool>("--check-parts")
+        {
+            Description = "Draw each part of the picture redrawn alone again in full and log how many differed (slow; for tests).",
+        };
         var level = new Option<int?>("--level")
         {
             Description = "Start straight into level N, skipping the title scenes.",
@@ -152,7 +159,7 @@ internal static class CommandLine
             HelpName = "FILE",
             CustomParser = ParsePath,
         };
-        var root = new RootCommand("Cascade, a match-three puzzle game.") { dataDir, seed, dev, localAds, window, level, screenshot, after, gallery, frameStats, warmUp, replay, noLessons };
+        var root = new RootCommand("Cascade, a match-three puzzle game.") { dataDir, seed, dev, localAds, window, level, screenshot, after, gallery, frameStats, warmUp, replay, noLessons, checkParts };
         root.Validators.Add(r =>
         {
             if (r.GetResult(after) is { Implicit: false } && r.GetResult(screenshot) is null)
@@ -213,6 +220,7 @@ internal static class CommandLine
             FrameStatsSeconds = result.GetValue(frameStats),
             FrameStatsWarmUpSeconds = result.GetValue(warmUp),
             ReplayPath = result.GetValue(replay) is { } file ? Path.GetFullPath(file) : null,
+            CheckParts = result.GetValue(checkParts),
             NoLessons = result.GetValue(noLessons),
         }, 0);
     }

@@ -22,6 +22,7 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
     private readonly SceneRenderer scene = new(art, text);
     private readonly NoticeStrip notice = new(text);
     private readonly FramePacer pacer = new();
+    private PartCheck? partCheck;
     private Action? draw;
     private string? drawnProblem;
     private bool drew;
@@ -35,6 +36,7 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
     public int Run(LaunchOptions options, Stopwatch sinceStart, Gallery? gallery = null, ReplayRun? replay = null, WindowMemory? memory = null)
     {
         draw = DrawCanvas;
+        partCheck = options.CheckParts ? new PartCheck(log) : null;
         // Made once: a frame at rest allocates nothing.
         Func<bool> pollInput = () => input.Poll(host.Input, presenter.Box);
         Func<bool> woken = () => WindowChanged(window) || signals.Requested;
@@ -271,7 +273,13 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
         partly = part.HasValue;
         try
         {
+            var fromUnder = scene.PartFromUnder;
             scene.Render(presenter);
+            if (partCheck != null && part is { } alone)
+            {
+                partCheck.Check(presenter, scene, alone, fromUnder);
+            }
+
             if (problem != null)
             {
                 notice.Draw(problem);

@@ -17,6 +17,9 @@ internal sealed class Presenter : IDrawTarget, IDisposable
 {
     private static readonly Raylib_cs.Color backdrop = new(10, 8, 22, 255);
 
+    /// <summary>What the picture is cleared to before it is drawn.</summary>
+    public static Raylib_cs.Color Backdrop => backdrop;
+
     private readonly CanvasFit fit = new();
 
     // Now and then a frame that changed a part is shown whole all the same: whatever the X server lost
@@ -77,6 +80,9 @@ internal sealed class Presenter : IDrawTarget, IDisposable
     }
 
     public bool CanDraw => area.Width > 0;
+
+    /// <summary>Whether the picture is drawn straight into the window's back buffer.</summary>
+    public bool DrawsIntoWindow => intoWindow == true;
 
     /// <summary>
     /// Starts drawing in logical pixels: all of the picture, or only <paramref name="part"/> (in its
@@ -192,11 +198,17 @@ internal sealed class Presenter : IDrawTarget, IDisposable
         return (x + left, y + top, right - left, bottom - top);
     }
 
-    private void CanvasState()
+    /// <summary>The blending the picture is drawn with.</summary>
+    public static void BeginBlend()
     {
         // Colour blends as usual, but alpha adds up towards opaque: the texture must stay opaque to be shown and saved.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    private void CanvasState()
+    {
+        BeginBlend();
         var (x, y, _, _) = intoWindow == true ? Box.PixelRect : default;
         Raylib.BeginMode2D(new Camera2D { Offset = new Vector2(x, y), Zoom = Zoom });
     }

@@ -12,7 +12,7 @@ namespace Cascade.Desktop;
 /// siblings on top. The lists are kept between frames so drawing allocates nothing. Pictures come
 /// from textures drawn once (<see cref="ArtCache"/>); text and effects are drawn as they are.
 /// </summary>
-internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposable
+internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposable
 {
     // A change of size up to this many logical pixels, in place, is a breath rather than a motion.
     private const float breathPixels = 4f;
@@ -120,14 +120,22 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
 
         Damage = null;
         covering = -1;
+        fromUnder = false;
         if (drawnCount != calls.Count)
         {
+            NoteChange();
             return PictureChange.Changed;
         }
 
         // New pictures wait for nothing, unless they are only the next breath of pieces kept as they are.
         var change = CompareWithDrawn(breathDue);
-        return cache.HasRequests && change != PictureChange.None ? PictureChange.Changed : change;
+        change = cache.HasRequests && change != PictureChange.None ? PictureChange.Changed : change;
+        if (change != PictureChange.None)
+        {
+            NoteChange();
+        }
+
+        return change;
     }
 
     /// <summary>
@@ -137,9 +145,9 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
     public PixelRect? Damage { get; private set; }
 
     /// <summary>
-    /// After <see cref="Prepare"/>: whether the first picture drawn in <see cref="Damage"/> is an opaque
-    /// one that covers all of it. Then what was there needs no clearing, and it is drawn without
-    /// blending: on a software renderer each layer of pixels blended costs.
+    /// After <see cref="Prepare"/>: whether <see cref="Damage"/> needs no clearing, because it starts
+    /// from the under-layer (kept or made now) or its first picture is an opaque one that covers all
+    /// of it. Either is drawn without blending: on a software renderer each layer of pixels blended costs.
     /// </summary>
     public bool DamageCovered()
     {
@@ -147,6 +155,12 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
         if (Damage is not { } part)
         {
             return false;
+        }
+
+        if (UnderCovers(part))
+        {
+            fromUnder = true;
+            return true;
         }
 
         var list = CollectionsMarshal.AsSpan(calls);
@@ -188,7 +202,26 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
         }
 
         var list = CollectionsMarshal.AsSpan(calls);
-        for (var i = 0; i < list.Length; i++)
+        var from = 0;
+        if (fromUnder && Damage is { } under)
+        {
+            DrawUnder(under);
+            from = underCount;
+        }
+
+        DrawCalls(list, from, list.Length);
+        fromUnder = false;
+        covering = -1;
+        EndWorldClip();
+
+        Straight();
+        Remember();
+    }
+
+    /// <summary>Replays calls <paramref name="from"/> to <paramref name="to"/> that reach into the part being redrawn.</summary>
+    private void DrawCalls(ReadOnlySpan<Call> list, int from, int to)
+    {
+        for (var i = from; i < to; i++)
         {
             if (Damage is { } part && !Touches(list[i], part))
             {
@@ -220,12 +253,6 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
 
             Replay(list[i]);
         }
-
-        covering = -1;
-        EndWorldClip();
-
-        Straight();
-        Remember();
     }
 
     /// <summary>Whether what a call draws may reach into a part of the target.</summary>
@@ -236,7 +263,11 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
     }
 
     /// <summary>The next frame is drawn whatever it holds (a new canvas, the window shown again).</summary>
-    public void Forget() => drawnCount = -1;
+    public void Forget()
+    {
+        drawnCount = -1;
+        DropUnder();
+    }
 
     /// <summary>
     /// Compares this frame's calls with those of the last frame drawn, field for field; where a few differ,
@@ -247,6 +278,7 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
         var list = CollectionsMarshal.AsSpan(calls);
         var (min, max) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
         var change = PictureChange.None;
+        firstChanged = list.Length;
         for (var i = 0; i < list.Length; i++)
         {
             if (list[i].Same(drawn[i]) && !IsFlying(list[i]))
@@ -263,6 +295,7 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
             }
 
             change = change == PictureChange.Changed || !breathes ? PictureChange.Changed : PictureChange.Breathing;
+            firstChanged = Math.Min(firstChanged, i);
             var (newMin, newMax) = Bounds(list[i]);
             var (oldMin, oldMax) = Bounds(drawn[i]);
             min = Vector2.Min(min, Vector2.Min(newMin, oldMin));
@@ -344,7 +377,11 @@ internal sealed class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposa
         drawnCount = calls.Count;
     }
 
-    public void Dispose() => cache.Dispose();
+    public void Dispose()
+    {
+        DropUnder();
+        cache.Dispose();
+    }
 
     private void Collect(SceneObject o, WorldClip? clip)
     {

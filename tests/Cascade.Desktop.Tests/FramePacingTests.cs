@@ -55,6 +55,44 @@ public sealed partial class FramePacingTests(VirtualDisplay display, ITestOutput
         run.Passed();
     }
 
+    [WindowFact("xdotool")]
+    public async Task Parts_redrawn_alone_look_as_the_whole_picture_would_at_rest_and_through_a_move()
+    {
+        var name = display.Require();
+        using var run = new GameRun(output, nameof(Parts_redrawn_alone_look_as_the_whole_picture_would_at_rest_and_through_a_move));
+        var xdotool = new Xdotool(name, output);
+        var game = run.Start(name, "--dev", "--check-parts", "--seed", "5", "--level", "1");
+        var ready = await DevLog.BoardReadyAsync(game);
+        var move = await DevLog.FirstMoveAsync(game);
+
+        // At rest the pieces' squash and the hint redraw parts over the board's kept under-layer.
+        var counted = game.Count(IsParts);
+        Assert.True(await game.WaitForCountAsync(IsParts, counted + 3, WindowTests.Wait), "The game logged no checks of its parts.");
+
+        var window = await WindowTests.FindWindowAsync(xdotool);
+        await xdotool.RunAsync("windowfocus", window);
+        var (from, to) = DevLog.MoveInWindow(ready, move);
+        Assert.True(await xdotool.DragAsync(game, window, from, to), "xdotool could not drag.");
+        Assert.True(await game.WaitForLineAsync(l => DevLog.Score().IsMatch(l), WindowTests.Wait) is not null, "The drag made no line.");
+        counted = game.Count(IsParts);
+        Assert.True(await game.WaitForCountAsync(IsParts, counted + 2, WindowTests.Wait), "The game stopped checking its parts.");
+
+        var last = PartsLine().Match(game.ErrorLines.Last(IsParts));
+        output.WriteLine(last.Value);
+        Assert.True(Value(last, "alone") > 0 && Value(last, "under") > 0, "No part was drawn from the kept layer.");
+        Assert.Equal(0, Value(last, "differed"));
+        game.Terminate();
+        Assert.Equal(0, await game.WaitForExitAsync(WindowTests.Wait));
+        run.Passed();
+    }
+
+    private static int Value(Match m, string group) => int.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
+
+    private static bool IsParts(string line) => PartsLine().IsMatch(line);
+
+    [GeneratedRegex(@"Parts checked: (?<alone>\d+) drawn alone \((?<under>\d+) from the kept layer\), (?<differed>\d+) differed")]
+    private static partial Regex PartsLine();
+
     private static bool IsFrames(string line) => FramesLine().IsMatch(line);
 
     private static IEnumerable<Second> Seconds(GameProcess game) =>
