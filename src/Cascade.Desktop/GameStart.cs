@@ -12,9 +12,11 @@ internal sealed class GameStart
 {
     private readonly TaskCompletionSource<bool> windowOpen = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly Task<(GameHost Host, AttemptRecorder? Recorder, RaylibAudio Audio)> making;
+    private readonly Action<string> log;
 
     public GameStart(Action<string> log, Func<RaylibAudio, GameHost> create, Func<GameHost, AttemptRecorder?> record, int? level)
     {
+        this.log = log;
         // A thread that ends once the game is made, so nothing run later on it finds the game there.
         making = Task.Factory.StartNew(() => Make(log, create, record, level), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
@@ -34,17 +36,35 @@ internal sealed class GameStart
     public void Abandon()
     {
         WindowOpened(false);
-        var (host, recorder, audio) = Take();
-        recorder?.Dispose();
-        host.Dispose();
-        audio.Dispose();
+        try
+        {
+            var (host, recorder, audio) = Take();
+            recorder?.Dispose();
+            host.Dispose();
+            audio.Dispose();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The run ends with the window's failure either way; this one is only told.
+            log($"error: the game could not be made either: {e}");
+        }
     }
 
     private (GameHost, AttemptRecorder?, RaylibAudio) Make(Action<string> log, Func<RaylibAudio, GameHost> create, Func<GameHost, AttemptRecorder?> record, int? level)
     {
         // Silent until started after the first frame.
         var audio = new RaylibAudio(log);
-        var host = create(audio);
+        GameHost host;
+        try
+        {
+            host = create(audio);
+        }
+        catch
+        {
+            audio.Dispose();
+            throw;
+        }
+
         // Attached before the level starts, so the first attempt is kept too.
         var recorder = record(host);
         if (level is { } n)
