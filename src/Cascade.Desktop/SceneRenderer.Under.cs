@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Cascade.Platform;
 using Raylib_cs;
 
 namespace Cascade.Desktop;
@@ -69,45 +70,60 @@ internal sealed partial class SceneRenderer
     /// </summary>
     private bool UnderCovers(PixelRect part)
     {
-        if (hasUnder && !UnderStillDrawn())
-        {
-            DropUnder();
-        }
-
         if (hasUnder)
         {
-            return Inside(part, underRect) || KeepUnder(Union(underRect, part), underCount);
+            var same = SameUnder();
+            if (same == underCount)
+            {
+                return Inside(part, underRect) || KeepUnder(Grown(Union(underRect, part)), underCount);
+            }
+
+            // Something under it changed (a piece breathing, kept in it while the hint alone moved):
+            // the layer shrinks to what is still the same, at once, rather than settling again.
+            if (same >= underLeastCalls)
+            {
+                return KeepUnder(Inside(part, underRect) ? underRect : Grown(Union(underRect, part)), same);
+            }
+
+            DropUnder();
         }
 
         var settled = settling >= underSettleFrames && settledBelow >= underLeastCalls && settledBelow != int.MaxValue;
         return settled && !cache.HasRequests && KeepUnder(settledRect, settledBelow);
     }
 
-    /// <summary>Whether the calls under the layer are those it was drawn from, none of them moving on its own.</summary>
-    private bool UnderStillDrawn()
+    /// <summary>How many of the calls under the layer are still those it was drawn from, none of them moving on its own.</summary>
+    private int SameUnder()
     {
-        if (underZoom != zoom || underCount > calls.Count)
+        if (underZoom != zoom)
         {
-            return false;
+            return 0;
         }
 
         var list = CollectionsMarshal.AsSpan(calls);
-        for (var i = 0; i < underCount; i++)
+        var count = Math.Min(underCount, list.Length);
+        for (var i = 0; i < count; i++)
         {
             if (!list[i].Same(underCalls[i]) || IsFlying(list[i]))
             {
-                return false;
+                return i;
             }
         }
 
-        return true;
+        return count;
     }
 
     /// <summary>Draws the calls under the settled changes into a texture of their parts' size; false when none could be made.</summary>
     private bool KeepUnder(PixelRect rect, int count)
     {
         count = Math.Min(count, calls.Count);
-        if (cache.HasRequests || rect.Width <= 0 || rect.Height <= 0 || !underTarget.Load(rect))
+        if (cache.HasRequests)
+        {
+            // Its pictures are drawn first; the layer waits for the next frame.
+            return false;
+        }
+
+        if (rect.Width <= 0 || rect.Height <= 0 || !underTarget.Load(rect))
         {
             // Not tried again until the picture settles anew.
             DropUnder();
@@ -181,6 +197,15 @@ internal sealed partial class SceneRenderer
         settledBelow = int.MaxValue;
     }
 
+    /// <summary>A layer that has to grow grows a little further, so the next part beside it fits too.</summary>
+    private PixelRect Grown(PixelRect r)
+    {
+        const int margin = 16;
+        var (width, height) = ((int)MathF.Ceiling(GameScreen.Width * zoom), (int)MathF.Ceiling(GameScreen.Height * zoom));
+        var (x, y) = (Math.Max(0, r.X - margin), Math.Max(0, r.Y - margin));
+        return new PixelRect(x, y, Math.Min(width, r.X + r.Width + margin) - x, Math.Min(height, r.Y + r.Height + margin) - y);
+    }
+
     private static bool Inside(PixelRect part, PixelRect area) =>
         part.X >= area.X && part.Y >= area.Y && part.X + part.Width <= area.X + area.Width && part.Y + part.Height <= area.Y + area.Height;
 
@@ -193,6 +218,9 @@ internal sealed partial class SceneRenderer
     /// <summary>The under-layer's texture as a place to draw: a part of the picture, at the picture's pixels.</summary>
     private sealed class UnderTarget : IDrawTarget
     {
+        // Spare pixels on each side of a new texture.
+        private const int slack = 16;
+
         private RenderTexture2D texture;
         private bool loaded;
         private PixelRect rect;
@@ -202,14 +230,17 @@ internal sealed partial class SceneRenderer
 
         public bool Load(PixelRect part)
         {
-            if (loaded && texture.Texture.Width == part.Width && texture.Texture.Height == part.Height)
+            // A part a few pixels larger or smaller (pieces breathe) keeps the texture.
+            var (width, height) = (part.Width, part.Height);
+            var (kept, keptHeight) = loaded ? (texture.Texture.Width, texture.Texture.Height) : (0, 0);
+            if (kept >= width && keptHeight >= height && kept - width <= 2 * slack && keptHeight - height <= 2 * slack)
             {
                 rect = part;
                 return true;
             }
 
             Unload();
-            loaded = RenderTargets.TryLoad(part.Width, part.Height, out texture);
+            loaded = RenderTargets.TryLoad(width + slack, height + slack, out texture);
             if (loaded)
             {
                 // Copied texel for pixel.
