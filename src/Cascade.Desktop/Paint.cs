@@ -6,6 +6,17 @@ namespace Cascade.Desktop;
 /// <summary>Colour arithmetic between the game's float colours and raylib's bytes.</summary>
 internal static class Paint
 {
+    /// <summary>
+    /// Until disposed, what is drawn replaces the pixels under it instead of blending: a copy of an
+    /// opaque picture, where on a software renderer blending is most of the cost.
+    /// </summary>
+    public static Unblended Unblended()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        return default;
+    }
+
     public static Color ToRaylib(GameColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     public static GameColor Hex(string hex) => GameColor.FromHex(hex);
@@ -30,4 +41,14 @@ internal static class Paint
     public static GameColor Alpha(GameColor c, float alpha) => c with { A = c.A * alpha };
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}
+
+/// <summary>See <see cref="Paint.Unblended"/>.</summary>
+internal readonly struct Unblended : IDisposable
+{
+    public void Dispose()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
 }

@@ -190,12 +190,8 @@ internal sealed class Presenter : IDrawTarget, IDisposable
     private (int X, int Y, int Width, int Height) InWindow(SceneRenderer.PixelRect? part)
     {
         var (x, y, w, h) = Box.PixelRect;
-        var r = part ?? new SceneRenderer.PixelRect(0, 0, w, h);
-        var left = Math.Clamp(r.X, 0, w);
-        var top = Math.Clamp(r.Y, 0, h);
-        var right = Math.Clamp(r.X + r.Width, left, w);
-        var bottom = Math.Clamp(r.Y + r.Height, top, h);
-        return (x + left, y + top, right - left, bottom - top);
+        var r = (part ?? new SceneRenderer.PixelRect(0, 0, w, h)).Within(w, h);
+        return (x + r.X, y + r.Y, r.Width, r.Height);
     }
 
     /// <summary>The blending the picture is drawn with.</summary>
@@ -264,13 +260,12 @@ internal sealed class Presenter : IDrawTarget, IDisposable
         Raylib.DrawRectangle(0, y + h, Box.WindowWidth, Box.WindowHeight - y - h, backdrop);
         Raylib.DrawRectangle(0, y, x, h, backdrop);
         Raylib.DrawRectangle(x + w, y, Box.WindowWidth - x - w, h, backdrop);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
         // Render textures are stored bottom row first.
         var source = new Rectangle(0, 0, canvas.Texture.Width, -canvas.Texture.Height);
-        Raylib.DrawTexturePro(canvas.Texture, source, new Rectangle(x, y, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        using (Paint.Unblended())
+        {
+            Raylib.DrawTexturePro(canvas.Texture, source, new Rectangle(x, y, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
     }
 
     /// <summary>Writes the window's picture as a PNG; false when raylib could not.</summary>

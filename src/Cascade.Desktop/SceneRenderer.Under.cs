@@ -175,16 +175,15 @@ internal sealed partial class SceneRenderer
     /// <summary>The under-layer's share of <paramref name="part"/>, copied as it is.</summary>
     private void DrawUnder(PixelRect part)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
         var texture = underTarget.Texture;
 
         // Render textures are stored bottom row first.
         var source = new Rectangle(part.X - underRect.X, texture.Height - (part.Y - underRect.Y) - part.Height, part.Width, -part.Height);
         var dest = new Rectangle(part.X / zoom, part.Y / zoom, part.Width / zoom, part.Height / zoom);
-        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        using (Paint.Unblended())
+        {
+            Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
     }
 
     private void DropUnder()
@@ -202,8 +201,7 @@ internal sealed partial class SceneRenderer
     {
         const int margin = 16;
         var (width, height) = ((int)MathF.Ceiling(GameScreen.Width * zoom), (int)MathF.Ceiling(GameScreen.Height * zoom));
-        var (x, y) = (Math.Max(0, r.X - margin), Math.Max(0, r.Y - margin));
-        return new PixelRect(x, y, Math.Min(width, r.X + r.Width + margin) - x, Math.Min(height, r.Y + r.Height + margin) - y);
+        return new PixelRect(r.X - margin, r.Y - margin, r.Width + (2 * margin), r.Height + (2 * margin)).Within(width, height);
     }
 
     private static bool Inside(PixelRect part, PixelRect area) =>
@@ -290,11 +288,8 @@ internal sealed partial class SceneRenderer
         public void Clip(PixelRect? part)
         {
             var r = part ?? rect;
-            var left = Math.Clamp(r.X - rect.X, 0, rect.Width);
-            var top = Math.Clamp(r.Y - rect.Y, 0, rect.Height);
-            var right = Math.Clamp(r.X + r.Width - rect.X, left, rect.Width);
-            var bottom = Math.Clamp(r.Y + r.Height - rect.Y, top, rect.Height);
-            Raylib.BeginScissorMode(left, top, right - left, bottom - top);
+            var c = new PixelRect(r.X - rect.X, r.Y - rect.Y, r.Width, r.Height).Within(rect.Width, rect.Height);
+            Raylib.BeginScissorMode(c.X, c.Y, c.Width, c.Height);
         }
 
         private void State()

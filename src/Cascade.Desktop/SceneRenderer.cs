@@ -243,11 +243,11 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
 
             if (i == covering && cache.TryGet(list[i].Id, list[i].Width, list[i].Height, list[i].State, out var under))
             {
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableColorBlend();
-                DrawCached(under, list[i]);
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableColorBlend();
+                using (Paint.Unblended())
+                {
+                    DrawCached(under, list[i]);
+                }
+
                 continue;
             }
 
@@ -885,7 +885,16 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
     }
 
     /// <summary>A rectangle of the target in whole pixels, y down.</summary>
-    public readonly record struct PixelRect(int X, int Y, int Width, int Height);
+    public readonly record struct PixelRect(int X, int Y, int Width, int Height)
+    {
+        /// <summary>The part of it inside a <paramref name="width"/> × <paramref name="height"/> area at the origin.</summary>
+        public PixelRect Within(int width, int height)
+        {
+            var left = Math.Clamp(X, 0, width);
+            var top = Math.Clamp(Y, 0, height);
+            return new PixelRect(left, top, Math.Clamp(X + Width, left, width) - left, Math.Clamp(Y + Height, top, height) - top);
+        }
+    }
 
     private readonly record struct WorldItem(Component Component, int Layer, int Order, long Creation, int Slot, WorldClip? Clip);
 
