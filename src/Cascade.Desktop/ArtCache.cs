@@ -65,6 +65,9 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
     public const int FillsPerFrame = 8;
     public const int AnimatedFillsPerFrame = 3;
 
+    // Pictures drawn at most this many pixels on a side are specks, whatever they are drawn from.
+    private const float speck = 16f;
+
     // Premultiplied colour back to straight. A clear texel takes its neighbours' colour, so filtering
     // at a picture's edge does not darken it when it is scaled or turned.
     private const string unpremultiply = """
@@ -112,6 +115,7 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
     private readonly Key[] doomed = new Key[MaxOwn + 1];
     private long frame;
     private long lastFill;
+    private long lastBusy;
     private long lastRepack = -repackFrames;
     private float zoom;
     private int own;
@@ -124,6 +128,10 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
     private bool hasScratch;
     private readonly Shelves scratchShelves = new(ScratchSide);
     private readonly List<(Rectangle Slot, Rectangle From)> staged = new(FillsPerFrame);
+
+    // The sizes each picture is kept at, made again after pictures came or went.
+    private readonly Dictionary<(string Id, ArtState State), List<(int Width, int Height)>> sizes = [];
+    private bool sizesStale = true;
 
     public int Count => entries.Count;
 
@@ -183,6 +191,7 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
             DropOwn(dropped.Own);
         }
 
+        sizesStale |= n > 0;
         doomed.AsSpan(0, n).Clear();
         var idleScratch = hasScratch && lastFill < frame - sweepFrames;
         if (idleScratch)
@@ -192,7 +201,8 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
             Bytes -= SizeOf(ScratchSide, ScratchSide);
         }
 
-        var settled = lastFill < frame - sweepFrames;
+        // A collection of everything takes some milliseconds: not in the middle of a cascade.
+        var settled = lastFill < frame - sweepFrames && lastBusy < frame - sweepFrames;
         var repacked = settled && RepackDue() && Repack();
         IdleMemory.Sweep(settled, freed: n > 0 || idleScratch || repacked);
     }
@@ -244,6 +254,7 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
 
         pages.Clear();
         lastRepack = frame;
+        sizesStale = true;
         return true;
     }
 
@@ -342,6 +353,7 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
 
             Fills += requested.Count;
             lastFill = frame;
+            sizesStale = true;
         }
         finally
         {
@@ -349,6 +361,9 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
             target.Resume();
         }
     }
+
+    /// <summary>Tells the cache that much of this frame's picture moves.</summary>
+    public void Busy() => lastBusy = frame;
 
     /// <summary>Marks a picture drawn this frame, without asking for it: false when it is not in a texture.</summary>
     public bool Touch(string id, int width, int height, ArtState state)
@@ -366,6 +381,82 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// For a picture being scaled: the size it is kept at that draws best at <paramref name="pixels"/>,
+    /// marked drawn this frame; false when none is near enough.
+    /// </summary>
+    public bool TryNear(string id, ArtState state, Vector2 pixels, out int width, out int height)
+    {
+        (width, height) = (0, 0);
+        if (sizesStale)
+        {
+            IndexSizes();
+        }
+
+        return sizes.TryGetValue((id, state), out var kept) && Nearest(CollectionsMarshal.AsSpan(kept), pixels, out width, out height)
+            && Touch(id, width, height, state);
+    }
+
+    /// <summary>
+    /// Of the sizes a picture is kept at, the one that draws best at <paramref name="pixels"/> mid-animation:
+    /// a little smaller, or up to four times as large, does not show then (a speck of a few pixels may
+    /// come from any larger one), and painting the exact size costs a frame its smoothness.
+    /// </summary>
+    public static bool Nearest(ReadOnlySpan<(int Width, int Height)> kept, Vector2 pixels, out int width, out int height)
+    {
+        // Texture pixels per pixel drawn, either way.
+        const float mostEnlarged = 0.8f;
+        var mostShrunk = MathF.Max(pixels.X, pixels.Y) <= speck ? float.MaxValue : 4f;
+
+        (width, height) = (0, 0);
+        if (pixels.X <= 0f || pixels.Y <= 0f)
+        {
+            return false;
+        }
+
+        var best = float.MaxValue;
+        foreach (var (w, h) in kept)
+        {
+            var (x, y) = (w / pixels.X, h / pixels.Y);
+            if (x < mostEnlarged || y < mostEnlarged || x > mostShrunk || y > mostShrunk)
+            {
+                continue;
+            }
+
+            var cost = MathF.Max(Blur(x), Blur(y));
+            if (cost < best)
+            {
+                (best, width, height) = (cost, w, h);
+            }
+        }
+
+        return best < float.MaxValue;
+
+        // Enlarging blurs sooner than shrinking.
+        static float Blur(float ratio) => ratio >= 1f ? MathF.Log2(ratio) : 3f * MathF.Log2(1f / ratio);
+    }
+
+    private void IndexSizes()
+    {
+        sizesStale = false;
+        foreach (var list in sizes.Values)
+        {
+            list.Clear();
+        }
+
+        foreach (var (key, entry) in entries)
+        {
+            if (entry.Page == pending)
+            {
+                continue;
+            }
+
+            ref var list = ref CollectionsMarshal.GetValueRefOrAddDefault(sizes, (key.Id, key.State), out _);
+            list ??= new List<(int, int)>(8);
+            list.Add((key.Width, key.Height));
+        }
     }
 
     /// <summary>A picture asked for this frame; false when it could not be made after all.</summary>
@@ -407,6 +498,7 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
         entries.Clear();
         pages.Clear();
         requested.Clear();
+        sizesStale = true;
         own = 0;
         ownBytes = 0;
         Bytes = hasScratch ? SizeOf(scratch.Texture.Width, scratch.Texture.Height) : 0;
@@ -675,6 +767,7 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
 
         pages[index].Reset();
         Clean(pages[index].Target);
+        sizesStale = true;
     }
 
     /// <summary>Drops the least recently drawn quarter of the large pictures; false when there were none.</summary>
@@ -698,6 +791,7 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
         }
 
         keys.Clear();
+        sizesStale = true;
         return n > 0;
     }
 

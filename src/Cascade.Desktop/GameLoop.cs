@@ -135,7 +135,7 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
                 frames++;
                 if (options.Dev)
                 {
-                    counts.Tick(drew, partly, paced, log);
+                    counts.Tick(drew, partly, paced, scene.Cache.Fills, log);
                 }
 
                 if (stats != null && frames > 1)
@@ -326,7 +326,8 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
 
 /// <summary>
 /// For --dev: once a second, how many frames were drawn (whole or in part) and how many only stepped,
-/// and how fast frames followed frames that drew (the window's rate while anything moves).
+/// how fast frames followed frames that drew (the window's rate while anything moves), and how many
+/// pictures were painted (each costs the frame it comes in some milliseconds).
 /// </summary>
 internal sealed class FrameCounts
 {
@@ -337,9 +338,10 @@ internal sealed class FrameCounts
     private bool lastDrew;
     private int afterDrawn;
     private double afterDrawnSeconds;
+    private long paintedBefore;
 
-    /// <summary>One frame: whether it drew, and the wall time since the frame before it.</summary>
-    public void Tick(bool drew, bool partly, float seconds, Action<string> log)
+    /// <summary>One frame: whether it drew, the wall time since the frame before it, and the pictures painted so far.</summary>
+    public void Tick(bool drew, bool partly, float seconds, long painted, Action<string> log)
     {
         if (lastDrew)
         {
@@ -364,7 +366,8 @@ internal sealed class FrameCounts
         if (Stopwatch.GetElapsedTime(since).TotalSeconds >= 1)
         {
             var rate = afterDrawnSeconds > 0 ? afterDrawn / afterDrawnSeconds : 0;
-            log(string.Create(CultureInfo.InvariantCulture, $"Frames: {whole} drawn whole, {part} in part, {stepped} not drawn; {rate:F0} a second after a drawn one"));
+            log(string.Create(CultureInfo.InvariantCulture, $"Frames: {whole} drawn whole, {part} in part, {stepped} not drawn; {rate:F0} a second after a drawn one; {painted - paintedBefore} pictures painted"));
+            paintedBefore = painted;
             since = Stopwatch.GetTimestamp();
             (whole, part, stepped, afterDrawn, afterDrawnSeconds) = (0, 0, 0, 0, 0);
         }

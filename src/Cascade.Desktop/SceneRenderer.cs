@@ -20,6 +20,10 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
     // Slower than this, in logical pixels a second on either side, a change of size is a breath; animations are faster.
     private const float breathSpeed = 20f;
 
+    // How long, in seconds, a picture whose size changed still counts as being scaled: longer than the
+    // gap between fixed steps, which a frame may fall into.
+    private const double scalingHold = 0.1;
+
     // How long a burst of sparks flies, in seconds.
     private const float particleLife = 0.8f;
 
@@ -124,6 +128,7 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
         if (drawnCount != calls.Count)
         {
             NoteChange();
+            cache.Busy();
             return PictureChange.Changed;
         }
 
@@ -133,6 +138,12 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
         if (change != PictureChange.None)
         {
             NoteChange();
+        }
+
+        // Much of the picture moving: the game is in play, and the cache's housekeeping waits.
+        if (change == PictureChange.Changed && (Damage is not { } part || (long)part.Width * part.Height * 8 >= (long)(GameScreen.Width * zoom * GameScreen.Height * zoom)))
+        {
+            cache.Busy();
         }
 
         return change;
@@ -566,7 +577,17 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
         if (fill != FillMethod.Radial || amount >= 1f)
         {
             var pixels = size * zoom;
-            call.Animated = SizeChanged(owner, pixels, out call.Slowly);
+            call.Animated = SizeChanged(owner, pixels, out call.Slowly, out var firstSeen);
+            if (firstSeen && !cache.Touch(id, Whole(pixels.X), Whole(pixels.Y), state) && cache.TryNear(id, state, pixels, out var width, out var height))
+            {
+                // New on screen, likely popping in: drawn from a size at hand, as mid-animation, until it is known to keep still.
+                call.Animated = true;
+                (call.Width, call.Height) = (width, height);
+                call.Cached = true;
+                calls.Add(call);
+                return;
+            }
+
             if (call.Animated)
             {
                 // The next step up will do if it is already there: shrinking it a little more is not seen mid-animation.
@@ -581,6 +602,14 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
                 if (cache.Touch(id, Step(pixels.X, 1), Step(pixels.Y, 1), state))
                 {
                     (call.Width, call.Height) = (Step(pixels.X, 1), Step(pixels.Y, 1));
+                    call.Cached = true;
+                    calls.Add(call);
+                    return;
+                }
+
+                if (cache.TryNear(id, state, pixels, out width, out height))
+                {
+                    (call.Width, call.Height) = (width, height);
                     call.Cached = true;
                     calls.Add(call);
                     return;
@@ -731,18 +760,24 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
         }
     }
 
-    /// <summary>True when the picture's size on screen differs from the frame before: it is being scaled.</summary>
-    private bool SizeChanged(Component owner, Vector2 pixels, out bool slowly)
+    /// <summary>
+    /// True while the picture's size on screen keeps changing from frame to frame: it is being scaled.
+    /// A size that changed a moment ago counts too, so a frame that no fixed step reached does not ask
+    /// for a picture at the exact size of the moment.
+    /// </summary>
+    private bool SizeChanged(Component owner, Vector2 pixels, out bool slowly, out bool firstSeen)
     {
         ref var last = ref CollectionsMarshal.GetValueRefOrAddDefault(seen, owner, out var known);
-        var changed = known && last.Frame == frame - 1 && last.Pixels != pixels;
+        firstSeen = !known;
+        var followed = known && last.Frame == frame - 1;
+        var changed = followed && last.Pixels != pixels;
         // Fixed steps come unevenly, two in one frame and none in the next: speed is taken over a twentieth of a second at least.
         var seconds = Math.Max(realNow - last.At, 0.05);
         var grown = Vector2.Abs(pixels - last.Pixels) / zoom;
-        var speed = changed ? Math.Max(grown.X, grown.Y) / seconds : 0;
-        slowly = speed < breathSpeed;
-        last = new SeenSize(pixels, frame, realNow);
-        return changed;
+        var held = followed && !changed && realNow - last.ChangedAt < scalingHold;
+        slowly = changed ? Math.Max(grown.X, grown.Y) / seconds < breathSpeed : !held || last.Slowly;
+        last = new SeenSize(pixels, frame, realNow, changed ? realNow : last.ChangedAt, slowly);
+        return changed || held;
     }
 
     private void ForgetUnseen()
@@ -898,7 +933,7 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
 
     private readonly record struct WorldItem(Component Component, int Layer, int Order, long Creation, int Slot, WorldClip? Clip);
 
-    private readonly record struct SeenSize(Vector2 Pixels, long Frame, double At);
+    private readonly record struct SeenSize(Vector2 Pixels, long Frame, double At, double ChangedAt, bool Slowly);
 
     private enum CallKind : byte
     {

@@ -50,6 +50,11 @@ public sealed partial class FramePacingTests(VirtualDisplay display, ITestOutput
         Assert.True(busiest.Whole + busiest.Part >= 20, $"A second of the move drew only {busiest}.");
         Assert.True(busiest.Rate >= 30, $"Frames followed drawn ones at only {busiest.Rate} a second: {busiest}.");
 
+        // Pictures mid-animation, a breath or a pop, are drawn from a size already painted: painting each
+        // size they pass through cost those frames milliseconds, some forty pictures a second.
+        Assert.InRange(rest.Sum(s => s.Painted), 0, 12);
+        Assert.InRange(moving.Sum(s => s.Painted), 0, 12);
+
         game.Terminate();
         Assert.Equal(0, await game.WaitForExitAsync(WindowTests.Wait));
         run.Passed();
@@ -100,10 +105,11 @@ public sealed partial class FramePacingTests(VirtualDisplay display, ITestOutput
             int.Parse(m.Groups["whole"].Value, CultureInfo.InvariantCulture),
             int.Parse(m.Groups["part"].Value, CultureInfo.InvariantCulture),
             int.Parse(m.Groups["none"].Value, CultureInfo.InvariantCulture),
-            int.Parse(m.Groups["rate"].Value, CultureInfo.InvariantCulture)));
+            int.Parse(m.Groups["rate"].Value, CultureInfo.InvariantCulture),
+            int.Parse(m.Groups["painted"].Value, CultureInfo.InvariantCulture)));
 
-    [GeneratedRegex(@"Frames: (?<whole>\d+) drawn whole, (?<part>\d+) in part, (?<none>\d+) not drawn; (?<rate>\d+) a second after a drawn one$")]
+    [GeneratedRegex(@"Frames: (?<whole>\d+) drawn whole, (?<part>\d+) in part, (?<none>\d+) not drawn; (?<rate>\d+) a second after a drawn one; (?<painted>\d+) pictures painted$")]
     private static partial Regex FramesLine();
 
-    private sealed record Second(int Whole, int Part, int NotDrawn, int Rate);
+    private sealed record Second(int Whole, int Part, int NotDrawn, int Rate, int Painted);
 }
