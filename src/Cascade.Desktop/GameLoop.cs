@@ -95,6 +95,11 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
                 {
                     replayed = true;
                     seconds = recordedSeconds;
+                    if (replay.HadInput)
+                    {
+                        // Played back as the player played it, memory chores included.
+                        IdleMemory.Stirred();
+                    }
                 }
                 var stepStart = Stopwatch.GetTimestamp();
                 faultAsked = options.Dev && input.WasPressed(KeyboardKey.F9);

@@ -19,6 +19,11 @@ internal static class IdleMemory
     private const int followUpCount = 2;
     private static readonly TimeSpan followUpAfter = TimeSpan.FromSeconds(5);
 
+    // A player who moved the mouse or pressed something a moment ago may be starting a move: a
+    // collection takes some milliseconds, long enough to show in the animation that follows.
+    private static readonly TimeSpan stillFor = TimeSpan.FromSeconds(2);
+
+    private static long stirred;
     private static long collectedAt;
     private static long collectedTicks;
     private static int followUps;
@@ -34,7 +39,7 @@ internal static class IdleMemory
         // The runtime frees after a collection on a thread of its own, so that is trimmed a sweep later.
         var trim = freed || trimDue;
         trimDue = false;
-        if (settled && CollectionDue())
+        if (settled && Stopwatch.GetElapsedTime(stirred) >= stillFor && CollectionDue())
         {
             // Aggressive: the freed regions go back to the system now, not over the next collections.
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -48,6 +53,9 @@ internal static class IdleMemory
             NativeHeap.Trim();
         }
     }
+
+    /// <summary>Input came: collections wait until the player has been still for a while.</summary>
+    public static void Stirred() => stirred = Stopwatch.GetTimestamp();
 
     private static bool CollectionDue()
     {

@@ -147,7 +147,13 @@ internal sealed class InputAdapter
         }
 
         arrived |= PollPad(input);
-        return PollKeys(input) || arrived;
+        arrived = PollKeys(input) || arrived;
+        if (arrived)
+        {
+            IdleMemory.Stirred();
+        }
+
+        return arrived;
     }
 
     /// <summary>Whether a gamepad is being read: glfw looks at pads only when events are polled.</summary>

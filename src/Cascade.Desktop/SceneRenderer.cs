@@ -127,8 +127,8 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
         fromUnder = false;
         if (drawnCount != calls.Count)
         {
+            // Pictures come and go at rest too (the hint's marks): that alone is not play.
             NoteChange();
-            cache.Busy();
             return PictureChange.Changed;
         }
 
@@ -138,12 +138,6 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
         if (change != PictureChange.None)
         {
             NoteChange();
-        }
-
-        // Much of the picture moving: the game is in play, and the cache's housekeeping waits.
-        if (change == PictureChange.Changed && (Damage is not { } part || (long)part.Width * part.Height * 8 >= (long)(GameScreen.Width * zoom * GameScreen.Height * zoom)))
-        {
-            cache.Busy();
         }
 
         return change;
@@ -288,6 +282,7 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
     {
         var list = CollectionsMarshal.AsSpan(calls);
         var (min, max) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        var moved = 0f;
         var change = PictureChange.None;
         firstChanged = list.Length;
         for (var i = 0; i < list.Length; i++)
@@ -311,6 +306,17 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
             var (oldMin, oldMax) = Bounds(drawn[i]);
             min = Vector2.Min(min, Vector2.Min(newMin, oldMin));
             max = Vector2.Max(max, Vector2.Max(newMax, oldMax));
+            if (!breathes)
+            {
+                var (was, now) = (oldMax - oldMin, newMax - newMin);
+                moved += (was.X * was.Y + now.X * now.Y) / 2f;
+            }
+        }
+
+        // Many things moving, more than a hint's few: the game is in play, and the cache's housekeeping waits.
+        if (moved * 8 >= GameScreen.Width * GameScreen.Height)
+        {
+            cache.Busy();
         }
 
         if (change != PictureChange.None)

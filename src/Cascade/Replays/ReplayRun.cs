@@ -90,6 +90,9 @@ public sealed class ReplayRun
 
     public bool Done => next >= replay.Frames.Count;
 
+    /// <summary>Whether the frame <see cref="TryNext"/> last gave sent the player's input.</summary>
+    public bool HadInput { get; private set; }
+
     /// <summary>Queues the next frame's input on the host and gives its time step; false when the replay is over.</summary>
     public bool TryNext(out float seconds)
     {
@@ -104,6 +107,8 @@ public sealed class ReplayRun
         {
             host.Input.Send(e);
         }
+
+        HadInput = frame.Inputs.Length > 0;
 
         seconds = frame.Seconds;
         return true;
