@@ -292,6 +292,13 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
                 continue;
             }
 
+            if (Unseen(list[i], drawn[i]) && (!drawn[i].Cached || cache.Touch(drawn[i].Id, drawn[i].Width, drawn[i].Height, drawn[i].State)))
+            {
+                // The slow end of an animation: kept as it is on screen until it has moved far enough to show.
+                list[i] = drawn[i];
+                continue;
+            }
+
             var breathes = Breathes(list[i], drawn[i]);
             if (breathes && !breathDue && (!drawn[i].Cached || cache.Touch(drawn[i].Id, drawn[i].Width, drawn[i].Height, drawn[i].State)))
             {
@@ -336,6 +343,31 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
         }
 
         return change;
+    }
+
+    /// <summary>
+    /// The same picture drawn from the same texture, moved, turned or grown by less than a quarter of a
+    /// pixel and changed in colour by less than a level: the frame would look as the one drawn.
+    /// </summary>
+    private bool Unseen(in Call now, in Call then)
+    {
+        const float pixel = 0.25f;
+        const float level = 1f / 255f;
+        if (now.Kind != CallKind.Picture || then.Kind != CallKind.Picture || !ReferenceEquals(now.Source, then.Source)
+            || !string.Equals(now.Id, then.Id, StringComparison.Ordinal) || now.State != then.State || now.Fill != then.Fill
+            || now.Amount != then.Amount || now.Flip != then.Flip || now.Width != then.Width || now.Height != then.Height
+            || now.Animated != then.Animated || now.Cached != then.Cached || now.Snap != then.Snap || now.PixelMin != then.PixelMin
+            || now.Clipped != then.Clipped || now.ClipMin != then.ClipMin || now.ClipSize != then.ClipSize)
+        {
+            return false;
+        }
+
+        var moved = Vector2.Abs(now.Centre - then.Centre) * zoom;
+        var grown = Vector2.Abs(now.Size - then.Size) * zoom;
+        var turned = MathF.Abs(now.Rotation - then.Rotation) * MathF.PI / 180f * MathF.Max(now.Size.X, now.Size.Y) * zoom / 2f;
+        var (a, b) = (now.Tint, then.Tint);
+        return MathF.Max(MathF.Max(moved.X, moved.Y), MathF.Max(grown.X, grown.Y)) < pixel && turned < pixel
+            && MathF.Abs(a.R - b.R) < level && MathF.Abs(a.G - b.G) < level && MathF.Abs(a.B - b.B) < level && MathF.Abs(a.A - b.A) < level;
     }
 
     /// <summary>The same picture in the same place, a pixel or two larger or smaller: a piece's slow idle squash.</summary>
