@@ -89,6 +89,15 @@ internal sealed partial class SceneRenderer
         }
 
         var settled = settling >= underSettleFrames && settledBelow >= underLeastCalls && settledBelow != int.MaxValue;
+        if (!settled && settling >= underSettleFrames)
+        {
+            // A change low in the picture long ago (the level's entry) would otherwise count until the next
+            // whole frame, which at rest may never come: the frames from here on are looked at afresh.
+            settling = 0;
+            settledBelow = int.MaxValue;
+            return false;
+        }
+
         return settled && !cache.HasRequests && KeepUnder(settledRect, settledBelow);
     }
 

@@ -91,6 +91,29 @@ public sealed partial class FramePacingTests(VirtualDisplay display, ITestOutput
         run.Passed();
     }
 
+    [WindowFact]
+    public async Task With_hints_off_the_breath_at_rest_is_redrawn_over_the_kept_layer()
+    {
+        var name = display.Require();
+        using var run = new GameRun(output, nameof(With_hints_off_the_breath_at_rest_is_redrawn_over_the_kept_layer));
+        run.WriteSave(("Options.Hint", 0));
+        var game = run.Start(name, "--dev", "--check-parts", "--seed", "1", "--level", "1", "--window", "600x1000");
+        await DevLog.BoardReadyAsync(game);
+
+        // No hint, so no whole frame after the entry: the parts low in the picture that the entry redrew
+        // must not keep the layer from being made for good. The checks' counts add up from the start.
+        var counted = game.Count(IsParts);
+        Assert.True(await game.WaitForCountAsync(IsParts, counted + 12, WindowTests.Wait), "The game stopped checking its parts.");
+        var lines = game.ErrorLines.Where(IsParts).Select(l => PartsLine().Match(l)).ToList();
+        var (before, after) = (lines[counted + 8], lines[counted + 11]);
+        output.WriteLine($"{before.Value} / {after.Value}");
+        Assert.True(Value(after, "under") > Value(before, "under"), "At rest no part was drawn from the kept layer.");
+        Assert.Equal(0, Value(after, "differed"));
+        game.Terminate();
+        Assert.Equal(0, await game.WaitForExitAsync(WindowTests.Wait));
+        run.Passed();
+    }
+
     private static int Value(Match m, string group) => int.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
 
     private static bool IsParts(string line) => PartsLine().IsMatch(line);
