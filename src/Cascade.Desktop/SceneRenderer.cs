@@ -292,18 +292,16 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
                 continue;
             }
 
-            if (Unseen(list[i], drawn[i]) && (!drawn[i].Cached || cache.Touch(drawn[i].Id, drawn[i].Width, drawn[i].Height, drawn[i].State)))
+            // The slow end of an animation: kept as it is on screen until it has moved far enough to show.
+            if (Unseen(list[i], drawn[i]) && KeptAsDrawn(ref list[i], drawn[i]))
             {
-                // The slow end of an animation: kept as it is on screen until it has moved far enough to show.
-                list[i] = drawn[i];
                 continue;
             }
 
+            // A breath not due yet: drawn again, if at all, as it is on screen now.
             var breathes = Breathes(list[i], drawn[i]);
-            if (breathes && !breathDue && (!drawn[i].Cached || cache.Touch(drawn[i].Id, drawn[i].Width, drawn[i].Height, drawn[i].State)))
+            if (breathes && !breathDue && KeptAsDrawn(ref list[i], drawn[i]))
             {
-                // Drawn again, if at all, as it is on screen now.
-                list[i] = drawn[i];
                 continue;
             }
 
@@ -353,11 +351,7 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
     {
         const float pixel = 0.25f;
         const float level = 1f / 255f;
-        if (now.Kind != CallKind.Picture || then.Kind != CallKind.Picture || !ReferenceEquals(now.Source, then.Source)
-            || !string.Equals(now.Id, then.Id, StringComparison.Ordinal) || now.State != then.State || now.Fill != then.Fill
-            || now.Amount != then.Amount || now.Flip != then.Flip || now.Width != then.Width || now.Height != then.Height
-            || now.Animated != then.Animated || now.Cached != then.Cached || now.Snap != then.Snap || now.PixelMin != then.PixelMin
-            || now.Clipped != then.Clipped || now.ClipMin != then.ClipMin || now.ClipSize != then.ClipSize)
+        if (now.Kind != CallKind.Picture || !(now with { Centre = then.Centre, Size = then.Size, Rotation = then.Rotation, Tint = then.Tint }).Same(then))
         {
             return false;
         }
@@ -368,6 +362,18 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
         var (a, b) = (now.Tint, then.Tint);
         return MathF.Max(MathF.Max(moved.X, moved.Y), MathF.Max(grown.X, grown.Y)) < pixel && turned < pixel
             && MathF.Abs(a.R - b.R) < level && MathF.Abs(a.G - b.G) < level && MathF.Abs(a.B - b.B) < level && MathF.Abs(a.A - b.A) < level;
+    }
+
+    /// <summary>Puts back the call as it was last drawn, unless the texture it was drawn from is gone.</summary>
+    private bool KeptAsDrawn(ref Call now, in Call then)
+    {
+        if (then.Cached && !cache.Touch(then.Id, then.Width, then.Height, then.State))
+        {
+            return false;
+        }
+
+        now = then;
+        return true;
     }
 
     /// <summary>The same picture in the same place, a pixel or two larger or smaller: a piece's slow idle squash.</summary>
@@ -620,38 +626,29 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
             {
                 // New on screen, likely popping in: drawn from a size at hand, as mid-animation, until it is known to keep still.
                 call.Animated = true;
-                (call.Width, call.Height) = (width, height);
-                call.Cached = true;
-                calls.Add(call);
+                AddKept(ref call, width, height);
                 return;
             }
 
             if (call.Animated)
             {
                 // The next step up will do if it is already there: shrinking it a little more is not seen mid-animation.
-                (call.Width, call.Height) = (Step(pixels.X, 0), Step(pixels.Y, 0));
-                if (cache.Touch(id, call.Width, call.Height, state))
+                for (var above = 0; above < 2; above++)
                 {
-                    call.Cached = true;
-                    calls.Add(call);
-                    return;
-                }
-
-                if (cache.Touch(id, Step(pixels.X, 1), Step(pixels.Y, 1), state))
-                {
-                    (call.Width, call.Height) = (Step(pixels.X, 1), Step(pixels.Y, 1));
-                    call.Cached = true;
-                    calls.Add(call);
-                    return;
+                    if (cache.Touch(id, Step(pixels.X, above), Step(pixels.Y, above), state))
+                    {
+                        AddKept(ref call, Step(pixels.X, above), Step(pixels.Y, above));
+                        return;
+                    }
                 }
 
                 if (cache.TryNear(id, state, pixels, out width, out height))
                 {
-                    (call.Width, call.Height) = (width, height);
-                    call.Cached = true;
-                    calls.Add(call);
+                    AddKept(ref call, width, height);
                     return;
                 }
+
+                (call.Width, call.Height) = (Step(pixels.X, 0), Step(pixels.Y, 0));
             }
             else if (QuarterTurn(rotation) is { } quarter)
             {
@@ -676,6 +673,14 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
         }
 
         calls.Add(call);
+
+        // Drawn from a picture already in a texture, at that texture's size.
+        void AddKept(ref Call kept, int w, int h)
+        {
+            (kept.Width, kept.Height) = (w, h);
+            kept.Cached = true;
+            calls.Add(kept);
+        }
     }
 
     private void QueueLabel(Label label, Vector2 centre, Vector2 box, float fontSize, float rotation) =>
