@@ -65,6 +65,9 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
     public const int FillsPerFrame = 8;
     public const int AnimatedFillsPerFrame = 3;
 
+    // Frames after much of the picture last moved during which the game counts as in play.
+    private const int inPlayFrames = 30;
+
     // Pictures drawn at most this many pixels on a side are specks, whatever they are drawn from.
     private const float speck = 16f;
 
@@ -112,6 +115,7 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
     private readonly Dictionary<Key, Entry> entries = new(1024);
     private readonly List<Page> pages = new(MaxPages);
     private readonly List<Key> requested = new(FillsPerFrame);
+    private readonly List<Key> afterShown = new(FillsPerFrame);
     private readonly Key[] doomed = new Key[MaxOwn + 1];
     private long frame;
     private long lastFill;
@@ -157,6 +161,7 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
         }
 
         requested.Clear();
+        afterShown.Clear();
         animatedRequests = 0;
         if (pixelsPerLogical != zoom)
         {
@@ -261,7 +266,8 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
     /// <summary>
     /// Asks for a picture filling <paramref name="width"/> × <paramref name="height"/> pixels this
     /// frame: true when it is cached or will be by <see cref="FillRequested"/>; false when it should be
-    /// drawn as shapes (too big, or this frame has drawn enough new pictures).
+    /// drawn as shapes (too big, this frame has drawn enough new pictures, or it is painted after the
+    /// frame is shown, by <see cref="FillAfterShown"/>).
     /// </summary>
     public bool Request(string id, int width, int height, ArtState state, bool animated)
     {
@@ -279,26 +285,72 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
         }
 
         // The window's first picture is drawn as shapes: making and filling pages first kept it off screen for some 35 ms.
-        if (frame == 1)
+        if (frame == 1 || afterShown.Contains(key))
         {
             return false;
         }
 
         var pad = Pad(width, height);
         if (width < 1 || height < 1 || width + pad * 2 > MaxSide || height + pad * 2 > MaxSide || zoom <= 0f
-            || requested.Count >= FillsPerFrame || (animated && animatedRequests >= AnimatedFillsPerFrame))
+            || requested.Count + afterShown.Count >= FillsPerFrame || (animated && animatedRequests >= AnimatedFillsPerFrame))
         {
             return false;
         }
 
-        entries[key] = new Entry(pending, default, default, frame);
-        requested.Add(key);
         if (animated)
         {
             animatedRequests++;
         }
 
+        // Mid-motion a frame that paints waits on the renderer for the new texture: the picture is drawn as
+        // shapes this once, and painted once the frame is shown, in the time before the next.
+        if (animated || (lastBusy > 0 && frame - lastBusy <= inPlayFrames))
+        {
+            afterShown.Add(key);
+            return false;
+        }
+
+        entries[key] = new Entry(pending, default, default, frame);
+        requested.Add(key);
         return true;
+    }
+
+    /// <summary>After the frame is shown: paints the pictures it drew as shapes for want of them.</summary>
+    public void FillAfterShown()
+    {
+        if (afterShown.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var key in afterShown)
+        {
+            if (entries.TryAdd(key, new Entry(pending, default, default, frame)))
+            {
+                requested.Add(key);
+            }
+        }
+
+        afterShown.Clear();
+        FillRequested(NoTarget.Instance);
+    }
+
+    /// <summary>Drawing outside any frame: there is no target to leave and come back to.</summary>
+    private sealed class NoTarget : IDrawTarget
+    {
+        public static readonly NoTarget Instance = new();
+
+        public void Suspend()
+        {
+        }
+
+        public void Resume()
+        {
+        }
+
+        public void Clip(SceneRenderer.PixelRect? part)
+        {
+        }
     }
 
     /// <summary>Draws this frame's new pictures into their textures, leaving <paramref name="target"/> once for all of them.</summary>
@@ -498,6 +550,7 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
         entries.Clear();
         pages.Clear();
         requested.Clear();
+        afterShown.Clear();
         sizesStale = true;
         own = 0;
         ownBytes = 0;

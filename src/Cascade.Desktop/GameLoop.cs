@@ -125,6 +125,7 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
                 if (drew)
                 {
                     presenter.Present(partly ? scene.Damage : null);
+                    scene.AfterShown();
                     pacer.AwaitTurn(window.FramesPerSecond);
                 }
 

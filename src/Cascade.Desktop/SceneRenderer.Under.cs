@@ -29,6 +29,9 @@ internal sealed partial class SceneRenderer
     // This frame's part starts from the under-layer.
     private bool fromUnder;
 
+    // The layer to make from this frame's calls once it is shown.
+    private (PixelRect Rect, int Count)? keepAfterShown;
+
     // The first call that differs from the last frame drawn, found by the comparison.
     private int firstChanged;
 
@@ -65,8 +68,9 @@ internal sealed partial class SceneRenderer
     }
 
     /// <summary>
-    /// Whether <paramref name="part"/> can be started from the under-layer: it is kept and still the
-    /// same, or has just been made, and covers the part (it grows to a part beside it).
+    /// Whether <paramref name="part"/> can be started from the under-layer: it is kept, still the same,
+    /// and covers the part. When it has settled, shrunk or must grow to a part beside it, it is made
+    /// anew once the frame is shown.
     /// </summary>
     private bool UnderCovers(PixelRect part)
     {
@@ -75,14 +79,15 @@ internal sealed partial class SceneRenderer
             var same = SameUnder();
             if (same == underCount)
             {
-                return Inside(part, underRect) || KeepUnder(Grown(Union(underRect, part)), underCount);
+                return Inside(part, underRect) || KeepAfterShown(Grown(Union(underRect, part)), underCount);
             }
 
             // Something under it changed (a piece breathing, kept in it while the hint alone moved):
-            // the layer shrinks to what is still the same, at once, rather than settling again.
+            // the layer shrinks to what is still the same as soon as this frame is shown, rather than
+            // settling again.
             if (same >= underLeastCalls)
             {
-                return KeepUnder(Inside(part, underRect) ? underRect : Grown(Union(underRect, part)), same);
+                return KeepAfterShown(Inside(part, underRect) ? underRect : Grown(Union(underRect, part)), same);
             }
 
             DropUnder();
@@ -98,7 +103,28 @@ internal sealed partial class SceneRenderer
             return false;
         }
 
-        return settled && !cache.HasRequests && KeepUnder(settledRect, settledBelow);
+        return settled && !cache.HasRequests && KeepAfterShown(settledRect, settledBelow);
+    }
+
+    /// <summary>
+    /// The layer is made once the frame is shown, and this frame's part drawn without it: a frame drawn
+    /// from a texture made in it waits for the renderer to finish that texture first.
+    /// </summary>
+    private bool KeepAfterShown(PixelRect rect, int count)
+    {
+        keepAfterShown = (rect, count);
+        return false;
+    }
+
+    /// <summary>After the frame is shown: paints the pictures it lacked, and makes the layer it settled.</summary>
+    public void AfterShown()
+    {
+        cache.FillAfterShown();
+        if (keepAfterShown is { } keep)
+        {
+            keepAfterShown = null;
+            KeepUnder(keep.Rect, keep.Count);
+        }
     }
 
     /// <summary>How many of the calls under the layer are still those it was drawn from, none of them moving on its own.</summary>

@@ -125,6 +125,7 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
         Damage = null;
         covering = -1;
         fromUnder = false;
+        keepAfterShown = null;
         if (drawnCount != calls.Count)
         {
             // Pictures come and go at rest too (the hint's marks): that alone is not play.
@@ -151,7 +152,7 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
 
     /// <summary>
     /// After <see cref="Prepare"/>: whether <see cref="Damage"/> needs no clearing, because it starts
-    /// from the under-layer (kept or made now) or its first picture is an opaque one that covers all
+    /// from the under-layer kept by an earlier frame or its first picture is an opaque one that covers all
     /// of it. Either is drawn without blending: on a software renderer each layer of pixels blended costs.
     /// </summary>
     public bool DamageCovered()
@@ -271,6 +272,7 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
     public void Forget()
     {
         drawnCount = -1;
+        keepAfterShown = null;
         DropUnder();
     }
 
