@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Cascade.Platform;
 using Raylib_cs;
 using GameColor = Cascade.Platform.Color;
@@ -116,7 +117,8 @@ internal sealed class TextRenderer : IDisposable
             }
         }
 
-        var data = (byte*)Raylib.MemAlloc(AtlasSide * AtlasSide * 2);
+        // Zeroed: no coverage between the glyphs.
+        var data = (byte*)Raylib.MemAlloc(AtlasSide * AtlasSide);
         recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
         if (data == null || recs == null)
         {
@@ -126,8 +128,6 @@ internal sealed class TextRenderer : IDisposable
             return null;
         }
 
-        // White everywhere, the glyphs' coverage as alpha.
-        new Span<ushort>(data, AtlasSide * AtlasSide).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
         for (var i = 0; i < count; i++)
         {
             var image = glyphs[i].Image;
@@ -137,27 +137,52 @@ internal sealed class TextRenderer : IDisposable
             {
                 for (var column = 0; column < image.Width; column++)
                 {
-                    data[(((y + row) * AtlasSide) + x + column) * 2 + 1] = source[row * image.Width + column];
+                    data[((y + row) * AtlasSide) + x + column] = source[row * image.Width + column];
                 }
             }
 
             recs[i] = new Rectangle(x, y, image.Width, image.Height);
         }
 
-        return new Raylib_cs.Image { Data = data, Width = AtlasSide, Height = AtlasSide, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        return new Raylib_cs.Image { Data = data, Width = AtlasSide, Height = AtlasSide, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+    }
+
+    /// <summary>A coverage atlas as white with the coverage as alpha, two bytes a texel: for a renderer that can't read it as one.</summary>
+    public static unsafe Raylib_cs.Image WhiteWithAlpha(Raylib_cs.Image coverage)
+    {
+        var texels = coverage.Width * coverage.Height;
+        var data = (byte*)Raylib.MemAlloc((uint)(texels * 2));
+        var source = (byte*)coverage.Data;
+        for (var i = 0; data != null && i < texels; i++)
+        {
+            data[i * 2] = 255;
+            data[(i * 2) + 1] = source[i];
+        }
+
+        return new Raylib_cs.Image { Data = data, Width = coverage.Width, Height = coverage.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
     /// <summary>
     /// Puts the rasterised font on the GPU (window thread only); falls back to raylib's built-in
     /// font (ASCII only) with one log line.
     /// </summary>
-    public static TextRenderer Load(PreparedFont? prepared, string contentRoot, Action<string> log)
+    public static unsafe TextRenderer Load(PreparedFont? prepared, string contentRoot, Action<string> log)
     {
         if (prepared is not null)
         {
             var font = prepared.Font;
-            font.Texture = Raylib.LoadTextureFromImage(prepared.Atlas);
-            Raylib.UnloadImage(prepared.Atlas);
+            var atlas = prepared.Atlas;
+            font.Texture = Raylib.LoadTextureFromImage(atlas);
+            if (atlas.Format == PixelFormat.UncompressedGrayscale && font.Texture.Id != 0 && !GlSwizzle.CoverageAsAlpha(font.Texture.Id))
+            {
+                // Read as grey it would draw every glyph as a white box: a texture twice the size, then.
+                Raylib.UnloadTexture(font.Texture);
+                var wide = WhiteWithAlpha(atlas);
+                font.Texture = wide.Data == null ? default : Raylib.LoadTextureFromImage(wide);
+                Raylib.UnloadImage(wide);
+            }
+
+            Raylib.UnloadImage(atlas);
             if (Raylib.IsFontValid(font))
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
@@ -298,3 +323,40 @@ internal sealed class TextRenderer : IDisposable
 
 /// <summary>A font whose glyphs and atlas are in memory, waiting for its texture.</summary>
 internal sealed record PreparedFont(Font Font, Raylib_cs.Image Atlas);
+
+/// <summary>
+/// A one-channel texture read as white with that channel as alpha: the glyph atlas in half the memory
+/// of raylib's grey-and-alpha one (on a software renderer, texture memory is the process's own).
+/// </summary>
+internal static partial class GlSwizzle
+{
+    private const int texture2D = 0x0DE1;
+    private const int swizzleR = 0x8E42;
+    private const int one = 1;
+    private const int red = 0x1903;
+
+    /// <summary>False when OpenGL can't be asked (no libGL), and the texture still reads as grey.</summary>
+    public static bool CoverageAsAlpha(uint texture)
+    {
+        try
+        {
+            BindTexture(texture2D, texture);
+            TexParameter(texture2D, swizzleR, one);
+            TexParameter(texture2D, swizzleR + 1, one);
+            TexParameter(texture2D, swizzleR + 2, one);
+            TexParameter(texture2D, swizzleR + 3, red);
+            BindTexture(texture2D, 0);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glBindTexture")]
+    private static partial void BindTexture(int target, uint texture);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteri")]
+    private static partial void TexParameter(int target, int name, int value);
+}

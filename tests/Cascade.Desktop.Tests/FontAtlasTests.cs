@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace Cascade.Desktop.Tests;
 
-/// <summary>The glyph atlas, built without a window: every glyph where its rectangle says, on one 1024 square.</summary>
+/// <summary>The glyph atlas, built without a window: every glyph's coverage where its rectangle says, on one 1024 square.</summary>
 public sealed class FontAtlasTests
 {
     [Fact]
@@ -15,7 +15,7 @@ public sealed class FontAtlasTests
         var bytes = File.ReadAllBytes(Path.Combine(content, "Fonts", TextRenderer.FontFile));
         try
         {
-            Assert.Equal((TextRenderer.AtlasSide, TextRenderer.AtlasSide, PixelFormat.UncompressedGrayAlpha), (atlas.Width, atlas.Height, atlas.Format));
+            Assert.Equal((TextRenderer.AtlasSide, TextRenderer.AtlasSide, PixelFormat.UncompressedGrayscale), (atlas.Width, atlas.Height, atlas.Format));
             var pixels = (byte*)atlas.Data;
             for (var i = 0; i < font.GlyphCount; i++)
             {
@@ -36,8 +36,8 @@ public sealed class FontAtlasTests
                         {
                             for (var column = 0; column < w; column++)
                             {
-                                var at = (((y + row) * atlas.Width) + x + column) * 2;
-                                Assert.True(pixels[at] == 255 && pixels[at + 1] == source[(row * w) + column], $"glyph {codepoint} at {column},{row}");
+                                var at = ((y + row) * atlas.Width) + x + column;
+                                Assert.True(pixels[at] == source[(row * w) + column], $"glyph {codepoint} at {column},{row}");
                             }
                         }
                     }
@@ -53,6 +53,23 @@ public sealed class FontAtlasTests
             Raylib.UnloadImage(atlas);
             Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
             Raylib.MemFree(font.Recs);
+        }
+    }
+
+    [Fact]
+    public unsafe void Without_a_swizzle_the_coverage_becomes_alpha_under_white()
+    {
+        var coverage = stackalloc byte[] { 0, 7, 128, 255, 64, 1 };
+        var wide = TextRenderer.WhiteWithAlpha(new Image { Data = coverage, Width = 3, Height = 2, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale });
+        try
+        {
+            Assert.Equal((3, 2, PixelFormat.UncompressedGrayAlpha), (wide.Width, wide.Height, wide.Format));
+            var texels = new ReadOnlySpan<byte>(wide.Data, 12).ToArray();
+            Assert.Equal(new byte[] { 255, 0, 255, 7, 255, 128, 255, 255, 255, 64, 255, 1 }, texels);
+        }
+        finally
+        {
+            Raylib.UnloadImage(wide);
         }
     }
 }
