@@ -154,13 +154,22 @@ public sealed class WinBannerTests
     [Fact]
     public void The_banner_and_its_particles_allocate_nothing_from_frame_to_frame()
     {
+        // A path taken for the first time in the process (a lambda's cached delegate, a type's statics)
+        // allocates once, and other tests may or may not have taken it first: one game plays the same
+        // frames before the one measured.
+        PlayBanner(_ => { });
+        PlayBanner(allocated => Assert.Equal(0, allocated));
+    }
+
+    private static void PlayBanner(Action<long> check)
+    {
         using var game = Won(3);
         var banner = Canvas(game, "PreCompleteBanner");
         Assert.True(game.Host.RunUntil(() => banner.ActiveSelf, 30f));
         var particles = Particles(game, "PreCompleteBanner/Particles");
         particles.Burst(Vector2.Zero, particles.Capacity, 800f, life: 30f);
 
-        Assert.Equal(0, Allocations.Quietest(() =>
+        check(Allocations.Quietest(() =>
         {
             for (var i = 0; i < 100; i++)
             {
@@ -170,7 +179,7 @@ public sealed class WinBannerTests
         Assert.Equal(particles.Capacity, particles.Live);
 
         // Whole frames while the stars fly and land and the second shower falls.
-        Assert.Equal(0, Allocations.Quietest(() =>
+        check(Allocations.Quietest(() =>
         {
             for (var i = 0; i < 120; i++)
             {
