@@ -285,6 +285,7 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
         }
 
         // The window's first picture is drawn as shapes: making and filling pages first kept it off screen for some 35 ms.
+        // So is one already waiting to be painted after this frame.
         if (frame == 1 || afterShown.Contains(key))
         {
             return false;

@@ -79,7 +79,13 @@ internal sealed partial class SceneRenderer
             var same = SameUnder();
             if (same == underCount)
             {
-                return Inside(part, underRect) || KeepAfterShown(Grown(Union(underRect, part)), underCount);
+                if (Inside(part, underRect))
+                {
+                    return true;
+                }
+
+                KeepAfterShown(Grown(Union(underRect, part)), underCount);
+                return false;
             }
 
             // Something under it changed (a piece breathing, kept in it while the hint alone moved):
@@ -87,7 +93,8 @@ internal sealed partial class SceneRenderer
             // settling again.
             if (same >= underLeastCalls)
             {
-                return KeepAfterShown(Inside(part, underRect) ? underRect : Grown(Union(underRect, part)), same);
+                KeepAfterShown(Inside(part, underRect) ? underRect : Grown(Union(underRect, part)), same);
+                return false;
             }
 
             DropUnder();
@@ -103,23 +110,23 @@ internal sealed partial class SceneRenderer
             return false;
         }
 
-        return settled && !cache.HasRequests && KeepAfterShown(settledRect, settledBelow);
+        if (settled && !cache.HasRequests)
+        {
+            KeepAfterShown(settledRect, settledBelow);
+        }
+
+        return false;
     }
 
     /// <summary>
     /// The layer is made once the frame is shown, and this frame's part drawn without it: a frame drawn
     /// from a texture made in it waits for the renderer to finish that texture first.
     /// </summary>
-    private bool KeepAfterShown(PixelRect rect, int count)
-    {
-        keepAfterShown = (rect, count);
-        return false;
-    }
+    private void KeepAfterShown(PixelRect rect, int count) => keepAfterShown = (rect, count);
 
-    /// <summary>After the frame is shown: paints the pictures it lacked, and makes the layer it settled.</summary>
-    public void AfterShown()
+    /// <summary>Makes the layer this frame settled on, now that it is shown.</summary>
+    private void KeepSettledUnder()
     {
-        cache.FillAfterShown();
         if (keepAfterShown is { } keep)
         {
             keepAfterShown = null;

@@ -224,6 +224,17 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
         Remember();
     }
 
+    /// <summary>
+    /// After the frame is shown: paints the pictures it drew as shapes for want of them, and makes the
+    /// under-layer it settled on. Done here, in the time before the next frame, the renderer finishes
+    /// those textures before anything is drawn from them.
+    /// </summary>
+    public void AfterShown()
+    {
+        cache.FillAfterShown();
+        KeepSettledUnder();
+    }
+
     /// <summary>Replays calls <paramref name="from"/> to <paramref name="to"/> that reach into the part being redrawn.</summary>
     private void DrawCalls(ReadOnlySpan<Call> list, int from, int to)
     {

@@ -338,24 +338,24 @@ internal static partial class GlSwizzle
     /// <summary>False when OpenGL can't be asked (no libGL), and the texture still reads as grey.</summary>
     public static bool CoverageAsAlpha(uint texture)
     {
+        Rlgl.EnableTexture(texture);
         try
         {
-            BindTexture(texture2D, texture);
             TexParameter(texture2D, swizzleR, one);
             TexParameter(texture2D, swizzleR + 1, one);
             TexParameter(texture2D, swizzleR + 2, one);
             TexParameter(texture2D, swizzleR + 3, red);
-            BindTexture(texture2D, 0);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return false;
         }
+        finally
+        {
+            Rlgl.DisableTexture();
+        }
     }
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glBindTexture")]
-    private static partial void BindTexture(int target, uint texture);
 
     [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteri")]
     private static partial void TexParameter(int target, int name, int value);
