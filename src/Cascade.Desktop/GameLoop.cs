@@ -37,6 +37,7 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
     {
         draw = DrawCanvas;
         partCheck = options.CheckParts ? new PartCheck(log) : null;
+        scene.CheckTree = options.CheckParts;
         // Made once: a frame at rest allocates nothing.
         Func<bool> pollInput = () => input.Poll(host.Input, presenter.Box);
         Func<bool> woken = () => WindowChanged(window) || signals.Requested;

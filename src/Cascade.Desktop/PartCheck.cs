@@ -7,7 +7,8 @@ namespace Cascade.Desktop;
 /// <summary>
 /// With --check-parts: each part of the picture redrawn alone (from the kept under-layer, or over an
 /// opaque backdrop) is read back, drawn again from all its layers as a whole picture would be, and
-/// compared. Once a second a line says how many differed; the window tests read it.
+/// compared. Once a second a line says how many differed, and how many frames drew from a collection of
+/// the tree that was no longer what the tree held; the window tests read it.
 /// </summary>
 internal sealed class PartCheck(Action<string> log)
 {
@@ -58,7 +59,7 @@ internal sealed class PartCheck(Action<string> log)
 
         if (sinceLine.Elapsed >= TimeSpan.FromSeconds(1))
         {
-            log(string.Create(CultureInfo.InvariantCulture, $"Parts checked: {checkedParts} drawn alone ({fromUnder} from the kept layer), {differed} differed from the picture drawn whole, at most {worst} pixels"));
+            log(string.Create(CultureInfo.InvariantCulture, $"Parts checked: {checkedParts} drawn alone ({fromUnder} from the kept layer), {differed} differed from the picture drawn whole, at most {worst} pixels, {scene.StaleTrees} frames collected stale"));
             sinceLine.Restart();
         }
     }

@@ -43,6 +43,16 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
 
     private readonly List<WorldItem> world = new(256);
     private readonly List<Call> calls = new(512);
+
+    // What the tree held when it was last collected: while it holds the same, so do the lists.
+    private readonly List<Canvas> collectedCanvases = new(8);
+    private Engine? collectedFrom;
+    private Scene? collectedScene;
+    private long collectedVersion;
+
+    // The world as last collected and as sorted.
+    private readonly List<WorldItem> lastCollected = new(256);
+    private readonly List<WorldItem> lastSorted = new(256);
     private readonly List<Canvas> canvases = new(8);
     private readonly Comparison<WorldItem> order = WorldOrder.Compare;
     private readonly ArtCache cache = new(art);
@@ -95,16 +105,28 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
             ForgetUnseen();
         }
 
-        world.Clear();
-        canvases.Clear();
         boundsOf = null;
-        var roots = engine.Scenes.Active.Roots;
-        for (var i = 0; i < roots.Count; i++)
+        var scene = engine.Scenes.Active;
+        if (!ReferenceEquals(engine, collectedFrom) || !ReferenceEquals(scene, collectedScene) || engine.TreeVersion != collectedVersion)
         {
-            Collect(roots[i], null);
+            (collectedFrom, collectedScene, collectedVersion) = (engine, scene, engine.TreeVersion);
+            world.Clear();
+            collectedCanvases.Clear();
+            var roots = scene.Roots;
+            for (var i = 0; i < roots.Count; i++)
+            {
+                Collect(roots[i], null);
+            }
+
+            SortWorld();
+        }
+        else if (CheckTree)
+        {
+            CheckCollected(scene);
         }
 
-        CollectionsMarshal.AsSpan(world).Sort(order);
+        canvases.Clear();
+        canvases.AddRange(collectedCanvases);
         calls.Clear();
         for (var i = 0; i < world.Count; i++)
         {
@@ -464,7 +486,7 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
             if (components[i] is Canvas canvas)
             {
                 // Everything below a canvas is drawn with it, after the world.
-                canvases.Add(canvas);
+                collectedCanvases.Add(canvas);
                 return;
             }
         }
@@ -490,6 +512,67 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
         {
             Collect(children[i], clip);
         }
+    }
+
+    /// <summary>With checks on: each frame that reuses the tree as last collected collects it afresh too, and counts it when they differ.</summary>
+    public bool CheckTree { get; set; }
+
+    /// <summary>Frames whose reused collection differed from the tree as it was.</summary>
+    public int StaleTrees { get; private set; }
+
+    private void CheckCollected(Scene scene)
+    {
+        var (keptWorld, keptCanvases) = (world.ToArray(), collectedCanvases.ToArray());
+        world.Clear();
+        collectedCanvases.Clear();
+        for (var i = 0; i < scene.Roots.Count; i++)
+        {
+            Collect(scene.Roots[i], null);
+        }
+
+        CollectionsMarshal.AsSpan(world).Sort(order);
+        if (world.Count != keptWorld.Length || !SameItems(CollectionsMarshal.AsSpan(world), keptWorld) || !collectedCanvases.SequenceEqual(keptCanvases))
+        {
+            StaleTrees++;
+        }
+    }
+
+    /// <summary>
+    /// Puts the world's pictures in drawing order. A change in the tree often leaves what is drawn in it
+    /// as it was (an object made with nothing to draw, one hidden that was under a hidden parent), and
+    /// then the last order is reused rather than sorted again.
+    /// </summary>
+    private void SortWorld()
+    {
+        var now = CollectionsMarshal.AsSpan(world);
+        var last = CollectionsMarshal.AsSpan(lastCollected);
+        if (now.Length == last.Length && now.Length == lastSorted.Count && SameItems(now, last))
+        {
+            CollectionsMarshal.AsSpan(lastSorted).CopyTo(now);
+            return;
+        }
+
+        lastCollected.Clear();
+        lastCollected.AddRange(now);
+        now.Sort(order);
+        lastSorted.Clear();
+        lastSorted.AddRange(now);
+    }
+
+    private static bool SameItems(ReadOnlySpan<WorldItem> a, ReadOnlySpan<WorldItem> b)
+    {
+        for (var i = 0; i < a.Length; i++)
+        {
+            ref readonly var x = ref a[i];
+            ref readonly var y = ref b[i];
+            if (!ReferenceEquals(x.Component, y.Component) || x.Layer != y.Layer || x.Order != y.Order
+                || x.Creation != y.Creation || x.Slot != y.Slot || !ReferenceEquals(x.Clip, y.Clip))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void SortCanvases()

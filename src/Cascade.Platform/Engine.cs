@@ -108,6 +108,15 @@ public sealed partial class Engine
 
     internal long NextCreationIndex() => nextCreationIndex++;
 
+    /// <summary>
+    /// Changes whenever an object is made, destroyed, shown, hidden or moved in the tree, gets a
+    /// component, or changes its drawing order: what a renderer collects from the tree can be reused
+    /// while it stays the same.
+    /// </summary>
+    public long TreeVersion { get; private set; }
+
+    internal void TreeChanged() => TreeVersion++;
+
     /// <summary>Objects made inside this scope wake (Awake/OnEnable) only when the outermost scope ends, so builders can configure them first.</summary>
     internal BuildScope BeginBuild()
     {

@@ -16,6 +16,8 @@ public sealed class SceneObject
     private Vector3 localPosition;
     private Vector3 localScale = Vector3.One;
     private float localRotation;
+    private int drawOrder;
+    private string sortingLayer = SortingLayers.Default;
 
     public SceneObject(string name, SceneObject? parent = null, bool active = true)
     {
@@ -35,6 +37,7 @@ public sealed class SceneObject
         }
 
         activeInHierarchy = activeSelf && (parent == null || parent.activeInHierarchy);
+        Engine.TreeChanged();
     }
 
     public string Name { get; set; }
@@ -54,10 +57,32 @@ public sealed class SceneObject
     public bool ActiveInHierarchy => activeInHierarchy;
 
     /// <summary>Draw order within the sorting layer: higher draws on top.</summary>
-    public int DrawOrder { get; set; }
+    public int DrawOrder
+    {
+        get => drawOrder;
+        set
+        {
+            if (drawOrder != value)
+            {
+                drawOrder = value;
+                Engine.TreeChanged();
+            }
+        }
+    }
 
     /// <summary>Sorting layer name; layers draw in the order of <see cref="SortingLayers"/>.</summary>
-    public string SortingLayer { get; set; } = SortingLayers.Default;
+    public string SortingLayer
+    {
+        get => sortingLayer;
+        set
+        {
+            if (!string.Equals(sortingLayer, value, StringComparison.Ordinal))
+            {
+                sortingLayer = value;
+                Engine.TreeChanged();
+            }
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -186,6 +211,7 @@ public sealed class SceneObject
 
         c.Owner = this;
         components.Add(c);
+        Engine.TreeChanged();
         c.OnAttached();
         if (c is Behaviour b)
         {
@@ -351,6 +377,7 @@ public sealed class SceneObject
 
         parent.children.Remove(this);
         parent.children.Add(this);
+        Engine.TreeChanged();
     }
 
     /// <summary>Moves this object under another parent (null: the scene root).</summary>
@@ -380,6 +407,7 @@ public sealed class SceneObject
         }
 
         parent = newParent;
+        Engine.TreeChanged();
         if (newParent != null)
         {
             newParent.children.Add(this);
@@ -419,6 +447,7 @@ public sealed class SceneObject
         }
 
         activeInHierarchy = should;
+        Engine.TreeChanged();
 
         // By index: a callback may add components or children, which then join this pass.
         for (var i = 0; i < components.Count; i++)
@@ -493,6 +522,7 @@ public sealed class SceneObject
         }
 
         IsDestroyed = true;
+        Engine.TreeChanged();
         foreach (var c in components)
         {
             if (c is Behaviour b)

@@ -86,6 +86,7 @@ public sealed partial class FramePacingTests(VirtualDisplay display, ITestOutput
         output.WriteLine(last.Value);
         Assert.True(Value(last, "alone") > 0 && Value(last, "under") > 0, "No part was drawn from the kept layer.");
         Assert.Equal(0, Value(last, "differed"));
+        Assert.Equal(0, Value(last, "stale"));
         game.Terminate();
         Assert.Equal(0, await game.WaitForExitAsync(WindowTests.Wait));
         run.Passed();
@@ -109,6 +110,7 @@ public sealed partial class FramePacingTests(VirtualDisplay display, ITestOutput
         output.WriteLine($"{before.Value} / {after.Value}");
         Assert.True(Value(after, "under") > Value(before, "under"), "At rest no part was drawn from the kept layer.");
         Assert.Equal(0, Value(after, "differed"));
+        Assert.Equal(0, Value(after, "stale"));
         game.Terminate();
         Assert.Equal(0, await game.WaitForExitAsync(WindowTests.Wait));
         run.Passed();
@@ -118,7 +120,7 @@ public sealed partial class FramePacingTests(VirtualDisplay display, ITestOutput
 
     private static bool IsParts(string line) => PartsLine().IsMatch(line);
 
-    [GeneratedRegex(@"Parts checked: (?<alone>\d+) drawn alone \((?<under>\d+) from the kept layer\), (?<differed>\d+) differed")]
+    [GeneratedRegex(@"Parts checked: (?<alone>\d+) drawn alone \((?<under>\d+) from the kept layer\), (?<differed>\d+) differed from the picture drawn whole, at most \d+ pixels, (?<stale>\d+) frames collected stale")]
     private static partial Regex PartsLine();
 
     private static bool IsFrames(string line) => FramesLine().IsMatch(line);

@@ -197,4 +197,60 @@ public class SceneTests
         var back = Camera.Main.ScreenToWorld(s.Host.WorldToScreen(world));
         Assert.True(Vector3.Distance(world, back) < 1e-5f, $"{back}");
     }
+
+    // A renderer reuses what it collected from the tree while the version holds: every change it draws from must move it.
+    public static TheoryData<string, bool> TreeChanges => new()
+    {
+        { "made", true },
+        { "component", true },
+        { "hidden", true },
+        { "parent hidden", true },
+        { "shown again", true },
+        { "moved to another parent", true },
+        { "put last", true },
+        { "destroyed", true },
+        { "draw order", true },
+        { "sorting layer", true },
+        { "same draw order", false },
+        { "same sorting layer", false },
+        { "moved in place", false },
+        { "hidden while hidden", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(TreeChanges))]
+    public void The_tree_version_moves_with_each_change_a_renderer_collects(string change, bool moves)
+    {
+        using var s = new EmptyScene();
+        var root = new SceneObject("root");
+        var other = new SceneObject("other");
+        var child = new SceneObject("child", root) { DrawOrder = 3, SortingLayer = "Items" };
+        new SceneObject("sibling", root).ToString();
+        var hidden = new SceneObject("hidden", active: false);
+        var underHidden = new SceneObject("under hidden", hidden);
+        var engine = s.Host.Engine;
+        var before = engine.TreeVersion;
+
+        Action act = change switch
+        {
+            "made" => () => new SceneObject("new", root).ToString(),
+            "component" => () => child.AddComponent<SpriteRenderer>(),
+            "hidden" => () => child.SetActive(false),
+            "parent hidden" => () => root.SetActive(false),
+            "shown again" => () => hidden.SetActive(true),
+            "moved to another parent" => () => child.SetParent(other),
+            "put last" => () => child.SetAsLastSibling(),
+            "destroyed" => () => SceneObject.DestroyImmediate(child),
+            "draw order" => () => child.DrawOrder = 4,
+            "sorting layer" => () => child.SortingLayer = "Effects",
+            "same draw order" => () => child.DrawOrder = 3,
+            "same sorting layer" => () => child.SortingLayer = "Items",
+            "moved in place" => () => child.LocalPosition = new Vector3(2, 1, 0),
+            "hidden while hidden" => () => underHidden.SetActive(false),
+            _ => throw new ArgumentOutOfRangeException(nameof(change)),
+        };
+        act();
+
+        Assert.Equal(moves, engine.TreeVersion != before);
+    }
 }
