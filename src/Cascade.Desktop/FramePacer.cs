@@ -13,7 +13,7 @@ namespace Cascade.Desktop;
 internal sealed class FramePacer
 {
     /// <summary>How often the game is stepped while nothing moves; under the engine's longest frame, so no time is lost to its clamp.</summary>
-    public static readonly TimeSpan IdleTick = TimeSpan.FromMilliseconds(50);
+    public static readonly TimeSpan IdleTick = TimeSpan.FromMilliseconds(80);
 
     // How often events are looked at while asleep, where the loop can't sleep until they come.
     private static readonly TimeSpan eventPoll = TimeSpan.FromMilliseconds(8);

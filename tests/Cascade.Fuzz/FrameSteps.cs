@@ -23,7 +23,7 @@ internal sealed class FrameSteps(int seed, Pacing pacing)
 {
     public const float Even = 1f / 60;
 
-    private const float IdleTick = 0.05f;
+    private const float IdleTick = 0.08f;
 
     // Apart from the host's and the hands' seeds, so the frames do not echo their draws.
     private readonly Random random = new(unchecked((seed * 7919) + 3));
