@@ -148,9 +148,8 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
         covering = -1;
         fromUnder = false;
         keepAfterShown = null;
-        if (drawnCount != calls.Count)
+        if (drawnCount < 0)
         {
-            // Pictures come and go at rest too (the hint's marks): that alone is not play.
             NoteChange();
             return PictureChange.Changed;
         }
@@ -311,59 +310,51 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
 
     /// <summary>
     /// Compares this frame's calls with those of the last frame drawn, field for field; where a few differ,
-    /// <see cref="Damage"/> covers them as they were and as they are.
+    /// <see cref="Damage"/> covers them as they were and as they are. When pictures came or went (a
+    /// selection's frame, a burst, a piece gone), the calls pair off from the start and from the end by
+    /// what drew them, and those between count as changed where they were and where they are.
     /// </summary>
     private PictureChange CompareWithDrawn(bool breathDue)
     {
         var list = CollectionsMarshal.AsSpan(calls);
-        var (min, max) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
-        var moved = 0f;
-        var change = PictureChange.None;
-        firstChanged = list.Length;
-        for (var i = 0; i < list.Length; i++)
+        var old = drawn.AsSpan(0, drawnCount);
+        var head = list.Length == old.Length ? list.Length : PairedFromStart(list, old);
+        var tail = list.Length == old.Length ? 0 : PairedFromEnd(list, old, head);
+        var diff = new Difference(list.Length);
+        for (var i = 0; i < head; i++)
         {
-            if (list[i].Same(drawn[i]) && !IsFlying(list[i]))
-            {
-                continue;
-            }
-
-            // The slow end of an animation: kept as it is on screen until it has moved far enough to show.
-            if (Unseen(list[i], drawn[i]) && KeptAsDrawn(ref list[i], drawn[i]))
-            {
-                continue;
-            }
-
-            // A breath not due yet: drawn again, if at all, as it is on screen now.
-            var breathes = Breathes(list[i], drawn[i]);
-            if (breathes && !breathDue && KeptAsDrawn(ref list[i], drawn[i]))
-            {
-                continue;
-            }
-
-            change = change == PictureChange.Changed || !breathes ? PictureChange.Changed : PictureChange.Breathing;
-            firstChanged = Math.Min(firstChanged, i);
-            var (newMin, newMax) = Bounds(list[i]);
-            var (oldMin, oldMax) = Bounds(drawn[i]);
-            min = Vector2.Min(min, Vector2.Min(newMin, oldMin));
-            max = Vector2.Max(max, Vector2.Max(newMax, oldMax));
-            if (!breathes)
-            {
-                var (was, now) = (oldMax - oldMin, newMax - newMin);
-                moved += (was.X * was.Y + now.X * now.Y) / 2f;
-            }
+            ComparePair(ref list[i], old[i], i, breathDue, ref diff);
         }
 
+        for (var j = 0; j < tail; j++)
+        {
+            var i = list.Length - 1 - j;
+            ComparePair(ref list[i], old[old.Length - 1 - j], i, breathDue, ref diff);
+        }
+
+        for (var i = head; i < list.Length - tail; i++)
+        {
+            diff.Add(Bounds(list[i]), i);
+        }
+
+        for (var k = head; k < old.Length - tail; k++)
+        {
+            diff.Add(Bounds(old[k]), head);
+        }
+
+        firstChanged = diff.First;
+
         // Many things moving, more than a hint's few: the game is in play, and the cache's housekeeping waits.
-        if (moved * 8 >= GameScreen.Width * GameScreen.Height)
+        if (diff.Moved * 8 >= GameScreen.Width * GameScreen.Height)
         {
             cache.Busy();
         }
 
-        if (change != PictureChange.None)
+        if (diff.Change != PictureChange.None)
         {
             var whole = new Vector2(GameScreen.Width, GameScreen.Height);
-            min = Vector2.Max(min, Vector2.Zero);
-            max = Vector2.Min(max, whole);
+            var min = Vector2.Max(diff.Min, Vector2.Zero);
+            var max = Vector2.Min(diff.Max, whole);
             var area = (max - min) * zoom;
             var limit = whole * zoom;
             // Near the whole picture, clipping saves too little to be worth it.
@@ -375,7 +366,88 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
             }
         }
 
-        return change;
+        return diff.Change;
+    }
+
+    /// <summary>One call of this frame against the one it pairs with in the last frame drawn.</summary>
+    private void ComparePair(ref Call now, in Call then, int index, bool breathDue, ref Difference diff)
+    {
+        if (now.Same(then) && !IsFlying(now))
+        {
+            return;
+        }
+
+        // The slow end of an animation: kept as it is on screen until it has moved far enough to show.
+        if (Unseen(now, then) && KeptAsDrawn(ref now, then))
+        {
+            return;
+        }
+
+        // A breath not due yet: drawn again, if at all, as it is on screen now.
+        var breathes = Breathes(now, then);
+        if (breathes && !breathDue && KeptAsDrawn(ref now, then))
+        {
+            return;
+        }
+
+        var (newMin, newMax) = Bounds(now);
+        var (oldMin, oldMax) = Bounds(then);
+        diff.Change = diff.Change == PictureChange.Changed || !breathes ? PictureChange.Changed : PictureChange.Breathing;
+        diff.First = Math.Min(diff.First, index);
+        diff.Min = Vector2.Min(diff.Min, Vector2.Min(newMin, oldMin));
+        diff.Max = Vector2.Max(diff.Max, Vector2.Max(newMax, oldMax));
+        if (!breathes)
+        {
+            var (was, size) = (oldMax - oldMin, newMax - newMin);
+            diff.Moved += (was.X * was.Y + size.X * size.Y) / 2f;
+        }
+    }
+
+    /// <summary>How many calls from the start were drawn by the same things as last frame's.</summary>
+    private static int PairedFromStart(ReadOnlySpan<Call> now, ReadOnlySpan<Call> then)
+    {
+        var n = Math.Min(now.Length, then.Length);
+        var i = 0;
+        while (i < n && now[i].Kind == then[i].Kind && ReferenceEquals(now[i].Source, then[i].Source))
+        {
+            i++;
+        }
+
+        return i;
+    }
+
+    /// <summary>The same from the end, leaving the first <paramref name="head"/> of each alone.</summary>
+    private static int PairedFromEnd(ReadOnlySpan<Call> now, ReadOnlySpan<Call> then, int head)
+    {
+        var n = Math.Min(now.Length, then.Length) - head;
+        var j = 0;
+        while (j < n && now[^(j + 1)].Kind == then[^(j + 1)].Kind && ReferenceEquals(now[^(j + 1)].Source, then[^(j + 1)].Source))
+        {
+            j++;
+        }
+
+        return j;
+    }
+
+    /// <summary>What changed between two frames: how, from which call, over which area, and how much of it moved.</summary>
+    private struct Difference(int calls)
+    {
+        public PictureChange Change = PictureChange.None;
+        public int First = calls;
+        public Vector2 Min = new(float.MaxValue);
+        public Vector2 Max = new(float.MinValue);
+        public float Moved;
+
+        /// <summary>A call that came or went.</summary>
+        public void Add((Vector2 Min, Vector2 Max) bounds, int index)
+        {
+            Change = PictureChange.Changed;
+            First = Math.Min(First, index);
+            Min = Vector2.Min(Min, bounds.Min);
+            Max = Vector2.Max(Max, bounds.Max);
+            var size = bounds.Max - bounds.Min;
+            Moved += size.X * size.Y / 2f;
+        }
     }
 
     /// <summary>
