@@ -31,8 +31,8 @@ internal readonly record struct CachedPicture(Texture2D Texture, Rectangle Texel
 /// <summary>
 /// Pictures drawn once at their size in real pixels, then reused: the shapes are slow to draw on a
 /// software renderer, a textured square is not. Small pictures share a few large pages, so a board
-/// of pieces is one draw call; large ones get a texture each. A frame first asks for every picture
-/// it needs, then the new ones are drawn together, then the frame is drawn.
+/// of pieces is one draw call; large ones get a texture each. A frame asks for every picture it
+/// needs; those not painted yet are drawn as shapes in it, and painted together once it is shown.
 /// </summary>
 /// <remarks>
 /// A picture's layers blend together in premultiplied colour. On the pages that colour is turned
@@ -64,9 +64,6 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
     // frames; pictures caught mid-animation, likely wanted only briefly, get fewer.
     public const int FillsPerFrame = 8;
     public const int AnimatedFillsPerFrame = 3;
-
-    // Frames after much of the picture last moved during which the game counts as in play.
-    private const int inPlayFrames = 30;
 
     // Pictures drawn at most this many pixels on a side are specks, whatever they are drawn from.
     private const float speck = 16f;
@@ -138,9 +135,6 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
     private bool sizesStale = true;
 
     public int Count => entries.Count;
-
-    /// <summary>Pictures asked for this frame that are not in a texture yet.</summary>
-    public bool HasRequests => requested.Count > 0;
 
     public int Pages => pages.Count;
 
@@ -265,9 +259,8 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
 
     /// <summary>
     /// Asks for a picture filling <paramref name="width"/> × <paramref name="height"/> pixels this
-    /// frame: true when it is cached or will be by <see cref="FillRequested"/>; false when it should be
-    /// drawn as shapes (too big, this frame has drawn enough new pictures, or it is painted after the
-    /// frame is shown, by <see cref="FillAfterShown"/>).
+    /// frame: true when it is cached; false when it is drawn as shapes this frame (too big, this frame has
+    /// asked for enough new pictures, or it is painted once the frame is shown, by <see cref="FillAfterShown"/>).
     /// </summary>
     public bool Request(string id, int width, int height, ArtState state, bool animated)
     {
@@ -303,17 +296,11 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
             animatedRequests++;
         }
 
-        // Mid-motion a frame that paints waits on the renderer for the new texture: the picture is drawn as
-        // shapes this once, and painted once the frame is shown, in the time before the next.
-        if (animated || (lastBusy > 0 && frame - lastBusy <= inPlayFrames))
-        {
-            afterShown.Add(key);
-            return false;
-        }
-
-        entries[key] = new Entry(pending, default, default, frame);
-        requested.Add(key);
-        return true;
+        // A frame that paints a picture and then draws from it waits on the renderer for the new texture:
+        // 3 to 10 ms, in play or at rest (the selection's frame under the player's first click). The
+        // picture is drawn as shapes this once, and painted once the frame is shown, in the time before the next.
+        afterShown.Add(key);
+        return false;
     }
 
     /// <summary>After the frame is shown: paints the pictures it drew as shapes for want of them.</summary>
@@ -355,7 +342,7 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
     }
 
     /// <summary>Draws this frame's new pictures into their textures, leaving <paramref name="target"/> once for all of them.</summary>
-    public void FillRequested(IDrawTarget target)
+    private void FillRequested(IDrawTarget target)
     {
         if (requested.Count == 0)
         {

@@ -110,7 +110,7 @@ internal sealed partial class SceneRenderer
             return false;
         }
 
-        if (settled && !cache.HasRequests)
+        if (settled)
         {
             KeepAfterShown(settledRect, settledBelow);
         }
@@ -159,12 +159,6 @@ internal sealed partial class SceneRenderer
     private bool KeepUnder(PixelRect rect, int count)
     {
         count = Math.Min(count, calls.Count);
-        if (cache.HasRequests)
-        {
-            // Its pictures are drawn first; the layer waits for the next frame.
-            return false;
-        }
-
         if (rect.Width <= 0 || rect.Height <= 0 || !underTarget.Load(rect))
         {
             // Not tried again until the picture settles anew.

@@ -154,9 +154,7 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
             return PictureChange.Changed;
         }
 
-        // New pictures wait for nothing, unless they are only the next breath of pieces kept as they are.
         var change = CompareWithDrawn(breathDue);
-        change = cache.HasRequests && change != PictureChange.None ? PictureChange.Changed : change;
         if (change != PictureChange.None)
         {
             NoteChange();
@@ -218,15 +216,6 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
     {
         target = drawTarget;
         premultiplied = false;
-
-        // New pictures are drawn into their textures all at once, before anything is drawn with them,
-        // and whole: the part of the canvas being redrawn must not clip them.
-        if (cache.HasRequests)
-        {
-            Raylib.EndScissorMode();
-            cache.FillRequested(target);
-            DamageScissor();
-        }
 
         var list = CollectionsMarshal.AsSpan(calls);
         var from = 0;
