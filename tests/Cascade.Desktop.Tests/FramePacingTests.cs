@@ -28,8 +28,7 @@ public sealed partial class FramePacingTests(VirtualDisplay display, ITestOutput
         output.WriteLine($"At rest: {string.Join("; ", rest)}");
 
         // What moves at rest is the pieces' slow squash, drawn twice a second, and the hint nudging three
-        // pieces for half a second every two: small parts of the picture. The hint's frames coming up are
-        // new pictures, which the renderer draws whole, once.
+        // pieces for half a second every two: small parts of the picture, the hint's frames coming up too.
         Assert.InRange(rest.Sum(s => s.Whole), 0, 2);
         Assert.InRange(rest.Sum(s => s.Part), 0, 45);
         Assert.All(rest, s => Assert.InRange(s.NotDrawn, 5, 30));
@@ -45,10 +44,15 @@ public sealed partial class FramePacingTests(VirtualDisplay display, ITestOutput
         output.WriteLine($"Moving: {string.Join("; ", moving)}");
 
         // The swap, the removal and the fall: while they move, a drawn frame is followed at once by the next,
-        // at the window's rate (or as fast as the renderer keeps up), not at the resting tick's twenty a second.
+        // at the window's rate (or as fast as the renderer keeps up), not at the resting tick's twelve a second.
         var busiest = moving.MaxBy(s => s.Whole + s.Part)!;
         Assert.True(busiest.Whole + busiest.Part >= 20, $"A second of the move drew only {busiest}.");
         Assert.True(busiest.Rate >= 30, $"Frames followed drawn ones at only {busiest.Rate} a second: {busiest}.");
+
+        // Pieces going and coming change the number of things drawn, not the whole picture: a move's frames
+        // redraw the parts around them (seven of this move's were drawn whole when that counted as a change
+        // of everything, two are now).
+        Assert.InRange(moving.Sum(s => s.Whole), 0, 4);
 
         // Pictures mid-animation, a breath or a pop, are drawn from a size already painted: painting each
         // size they pass through cost those frames milliseconds, some forty pictures a second.
