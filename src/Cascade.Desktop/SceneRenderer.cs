@@ -43,6 +43,7 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
 
     private readonly List<WorldItem> world = new(256);
     private readonly List<Call> calls = new(512);
+    private readonly List<Canvas> canvases = new(8);
 
     // What the tree held when it was last collected: while it holds the same, so do the lists.
     private readonly List<Canvas> collectedCanvases = new(8);
@@ -53,7 +54,7 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
     // The world as last collected and as sorted.
     private readonly List<WorldItem> lastCollected = new(256);
     private readonly List<WorldItem> lastSorted = new(256);
-    private readonly List<Canvas> canvases = new(8);
+
     private readonly Comparison<WorldItem> order = WorldOrder.Compare;
     private readonly ArtCache cache = new(art);
     private readonly Dictionary<Component, SeenSize> seen = new(512, ReferenceEqualityComparer.Instance);
