@@ -148,13 +148,6 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
     public void BeginFrame(float pixelsPerLogical)
     {
         frame++;
-        foreach (var key in requested)
-        {
-            // Asked for by a frame that was never finished.
-            entries.Remove(key);
-        }
-
-        requested.Clear();
         afterShown.Clear();
         animatedRequests = 0;
         if (pixelsPerLogical != zoom)
@@ -286,7 +279,7 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
 
         var pad = Pad(width, height);
         if (width < 1 || height < 1 || width + pad * 2 > MaxSide || height + pad * 2 > MaxSide || zoom <= 0f
-            || requested.Count + afterShown.Count >= FillsPerFrame || (animated && animatedRequests >= AnimatedFillsPerFrame))
+            || afterShown.Count >= FillsPerFrame || (animated && animatedRequests >= AnimatedFillsPerFrame))
         {
             return false;
         }
@@ -320,36 +313,17 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
         }
 
         afterShown.Clear();
-        FillRequested(NoTarget.Instance);
+        FillRequested();
     }
 
-    /// <summary>Drawing outside any frame: there is no target to leave and come back to.</summary>
-    private sealed class NoTarget : IDrawTarget
-    {
-        public static readonly NoTarget Instance = new();
-
-        public void Suspend()
-        {
-        }
-
-        public void Resume()
-        {
-        }
-
-        public void Clip(SceneRenderer.PixelRect? part)
-        {
-        }
-    }
-
-    /// <summary>Draws this frame's new pictures into their textures, leaving <paramref name="target"/> once for all of them.</summary>
-    private void FillRequested(IDrawTarget target)
+    /// <summary>Draws the requested pictures into their textures, outside any frame.</summary>
+    private void FillRequested()
     {
         if (requested.Count == 0)
         {
             return;
         }
 
-        target.Suspend();
         try
         {
             if (!shaderTried)
@@ -398,7 +372,6 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
         finally
         {
             requested.Clear();
-            target.Resume();
         }
     }
 

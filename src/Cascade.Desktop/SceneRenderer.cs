@@ -51,10 +51,6 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
     private Scene? collectedScene;
     private long collectedVersion;
 
-    // The world as last collected and as sorted.
-    private readonly List<WorldItem> lastCollected = new(256);
-    private readonly List<WorldItem> lastSorted = new(256);
-
     private readonly Comparison<WorldItem> order = WorldOrder.Compare;
     private readonly ArtCache cache = new(art);
     private readonly Dictionary<Component, SeenSize> seen = new(512, ReferenceEqualityComparer.Instance);
@@ -111,15 +107,7 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
         if (!ReferenceEquals(engine, collectedFrom) || !ReferenceEquals(scene, collectedScene) || engine.TreeVersion != collectedVersion)
         {
             (collectedFrom, collectedScene, collectedVersion) = (engine, scene, engine.TreeVersion);
-            world.Clear();
-            collectedCanvases.Clear();
-            var roots = scene.Roots;
-            for (var i = 0; i < roots.Count; i++)
-            {
-                Collect(roots[i], null);
-            }
-
-            SortWorld();
+            CollectTree(scene);
         }
         else if (CheckTree)
         {
@@ -398,7 +386,7 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
     {
         var n = Math.Min(now.Length, then.Length);
         var i = 0;
-        while (i < n && now[i].Kind == then[i].Kind && ReferenceEquals(now[i].Source, then[i].Source))
+        while (i < n && SameDrawer(now[i], then[i]))
         {
             i++;
         }
@@ -411,13 +399,15 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
     {
         var n = Math.Min(now.Length, then.Length) - head;
         var j = 0;
-        while (j < n && now[^(j + 1)].Kind == then[^(j + 1)].Kind && ReferenceEquals(now[^(j + 1)].Source, then[^(j + 1)].Source))
+        while (j < n && SameDrawer(now[^(j + 1)], then[^(j + 1)]))
         {
             j++;
         }
 
         return j;
     }
+
+    private static bool SameDrawer(in Call a, in Call b) => a.Kind == b.Kind && ReferenceEquals(a.Source, b.Source);
 
     /// <summary>What changed between two frames: how, from which call, over which area, and how much of it moved.</summary>
     private struct Difference(int calls)
@@ -585,6 +575,16 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
     private void CheckCollected(Scene scene)
     {
         var (keptWorld, keptCanvases) = (world.ToArray(), collectedCanvases.ToArray());
+        CollectTree(scene);
+        if (world.Count != keptWorld.Length || !SameItems(CollectionsMarshal.AsSpan(world), keptWorld) || !collectedCanvases.SequenceEqual(keptCanvases))
+        {
+            StaleTrees++;
+        }
+    }
+
+    /// <summary>The world's pictures in drawing order, and the canvases in the scene's order.</summary>
+    private void CollectTree(Scene scene)
+    {
         world.Clear();
         collectedCanvases.Clear();
         for (var i = 0; i < scene.Roots.Count; i++)
@@ -593,32 +593,6 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
         }
 
         CollectionsMarshal.AsSpan(world).Sort(order);
-        if (world.Count != keptWorld.Length || !SameItems(CollectionsMarshal.AsSpan(world), keptWorld) || !collectedCanvases.SequenceEqual(keptCanvases))
-        {
-            StaleTrees++;
-        }
-    }
-
-    /// <summary>
-    /// Puts the world's pictures in drawing order. A change in the tree often leaves what is drawn in it
-    /// as it was (an object made with nothing to draw, one hidden that was under a hidden parent), and
-    /// then the last order is reused rather than sorted again.
-    /// </summary>
-    private void SortWorld()
-    {
-        var now = CollectionsMarshal.AsSpan(world);
-        var last = CollectionsMarshal.AsSpan(lastCollected);
-        if (now.Length == last.Length && now.Length == lastSorted.Count && SameItems(now, last))
-        {
-            CollectionsMarshal.AsSpan(lastSorted).CopyTo(now);
-            return;
-        }
-
-        lastCollected.Clear();
-        lastCollected.AddRange(now);
-        now.Sort(order);
-        lastSorted.Clear();
-        lastSorted.AddRange(now);
     }
 
     private static bool SameItems(ReadOnlySpan<WorldItem> a, ReadOnlySpan<WorldItem> b)
