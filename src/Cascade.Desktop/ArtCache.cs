@@ -296,12 +296,12 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
         return false;
     }
 
-    /// <summary>After the frame is shown: paints the pictures it drew as shapes for want of them.</summary>
-    public void FillAfterShown()
+    /// <summary>After the frame is shown: paints the pictures it drew as shapes for want of them; true when it painted any.</summary>
+    public bool FillAfterShown()
     {
         if (afterShown.Count == 0)
         {
-            return;
+            return false;
         }
 
         foreach (var key in afterShown)
@@ -313,7 +313,9 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
         }
 
         afterShown.Clear();
+        var before = Fills;
         FillRequested();
+        return Fills != before;
     }
 
     /// <summary>Draws the requested pictures into their textures, outside any frame.</summary>

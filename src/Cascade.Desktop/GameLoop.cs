@@ -126,7 +126,7 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
                 if (drew)
                 {
                     presenter.Present(partly ? scene.Damage : null);
-                    scene.AfterShown();
+                    scene.AfterShown(presenter.DrawsIntoWindow);
                     pacer.AwaitTurn(window.FramesPerSecond);
                 }
 

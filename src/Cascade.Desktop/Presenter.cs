@@ -377,6 +377,10 @@ internal static partial class GlRenderer
     [LibraryImport("libGL.so.1", EntryPoint = "glXGetCurrentDisplay")]
     public static partial nint CurrentDisplay();
 
+    /// <summary>Waits until everything drawn so far is in its pixels.</summary>
+    [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
+    public static partial void Finish();
+
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     private static partial nint GetString(uint name);
 }

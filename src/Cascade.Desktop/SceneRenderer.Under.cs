@@ -124,14 +124,16 @@ internal sealed partial class SceneRenderer
     /// </summary>
     private void KeepAfterShown(PixelRect rect, int count) => keepAfterShown = (rect, count);
 
-    /// <summary>Makes the layer this frame settled on, now that it is shown.</summary>
-    private void KeepSettledUnder()
+    /// <summary>Makes the layer this frame settled on, now that it is shown; true when it drew one.</summary>
+    private bool KeepSettledUnder()
     {
-        if (keepAfterShown is { } keep)
+        if (keepAfterShown is not { } keep)
         {
-            keepAfterShown = null;
-            KeepUnder(keep.Rect, keep.Count);
+            return false;
         }
+
+        keepAfterShown = null;
+        return KeepUnder(keep.Rect, keep.Count);
     }
 
     /// <summary>How many of the calls under the layer are still those it was drawn from, none of them moving on its own.</summary>

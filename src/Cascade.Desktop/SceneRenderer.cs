@@ -226,12 +226,19 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
     /// <summary>
     /// After the frame is shown: paints the pictures it drew as shapes for want of them, and makes the
     /// under-layer it settled on. Done here, in the time before the next frame, the renderer finishes
-    /// those textures before anything is drawn from them.
+    /// those textures before anything is drawn from them. With <paramref name="waitForPainting"/> (a
+    /// software renderer, whose raster threads would otherwise still be at it when the next frame
+    /// draws from them) it waits for them here, so the next frame never stalls halfway through.
     /// </summary>
-    public void AfterShown()
+    public void AfterShown(bool waitForPainting)
     {
-        cache.FillAfterShown();
-        KeepSettledUnder();
+        var painted = cache.FillAfterShown();
+        painted |= KeepSettledUnder();
+        if (painted && waitForPainting)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlRenderer.Finish();
+        }
     }
 
     /// <summary>Replays calls <paramref name="from"/> to <paramref name="to"/> that reach into the part being redrawn.</summary>
