@@ -377,9 +377,35 @@ internal static partial class GlRenderer
     [LibraryImport("libGL.so.1", EntryPoint = "glXGetCurrentDisplay")]
     public static partial nint CurrentDisplay();
 
-    /// <summary>Waits until everything drawn so far is in its pixels.</summary>
-    [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
-    public static partial void Finish();
+    /// <summary>
+    /// Waits until everything drawn so far is in its pixels: a fence, so the wait has a limit, past
+    /// which the game goes on and the renderer waits where it must, as it would without it.
+    /// </summary>
+    public static void Finish()
+    {
+        var fence = FenceSync(syncGpuCommandsComplete, 0);
+        if (fence == 0)
+        {
+            return;
+        }
+
+        _ = ClientWaitSync(fence, syncFlushCommands, finishTimeoutNanoseconds);
+        DeleteSync(fence);
+    }
+
+    private const uint syncGpuCommandsComplete = 0x9117;
+    private const uint syncFlushCommands = 0x1;
+
+    private const ulong finishTimeoutNanoseconds = 100_000_000;
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glFenceSync")]
+    private static partial nint FenceSync(uint condition, uint flags);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glClientWaitSync")]
+    private static partial uint ClientWaitSync(nint sync, uint flags, ulong timeout);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glDeleteSync")]
+    private static partial void DeleteSync(nint sync);
 
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     private static partial nint GetString(uint name);
