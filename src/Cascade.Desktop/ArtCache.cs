@@ -188,7 +188,7 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
         var idleScratch = hasScratch && lastFill < frame - sweepFrames;
         if (idleScratch)
         {
-            Raylib.UnloadRenderTexture(scratch);
+            RenderTargets.Unload(scratch);
             hasScratch = false;
             Bytes -= SizeOf(ScratchSide, ScratchSide);
         }
@@ -240,7 +240,7 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
 
         foreach (var page in pages)
         {
-            Raylib.UnloadRenderTexture(page.Target);
+            RenderTargets.Unload(page.Target);
             Bytes -= SizeOf(PageSide, PageSide);
         }
 
@@ -501,13 +501,13 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
         {
             if (entry.Page == ownPage)
             {
-                Raylib.UnloadRenderTexture(entry.Own);
+                RenderTargets.Unload(entry.Own);
             }
         }
 
         foreach (var page in pages)
         {
-            Raylib.UnloadRenderTexture(page.Target);
+            RenderTargets.Unload(page.Target);
         }
 
         entries.Clear();
@@ -525,7 +525,7 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
         Clear();
         if (hasScratch)
         {
-            Raylib.UnloadRenderTexture(scratch);
+            RenderTargets.Unload(scratch);
             hasScratch = false;
         }
 
@@ -813,7 +813,7 @@ internal sealed class ArtCache(SpriteArt art) : IDisposable
 
     private void DropOwn(RenderTexture2D texture)
     {
-        Raylib.UnloadRenderTexture(texture);
+        RenderTargets.Unload(texture);
         Bytes -= SizeOf(texture.Texture.Width, texture.Texture.Height);
         ownBytes -= SizeOf(texture.Texture.Width, texture.Texture.Height);
         own--;

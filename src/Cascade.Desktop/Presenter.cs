@@ -309,7 +309,7 @@ internal sealed class Presenter : IDrawTarget, IDisposable
         }
         finally
         {
-            Raylib.UnloadRenderTexture(shot);
+            RenderTargets.Unload(shot);
         }
     }
 
@@ -317,7 +317,7 @@ internal sealed class Presenter : IDrawTarget, IDisposable
     {
         if (hasCanvas)
         {
-            Raylib.UnloadRenderTexture(canvas);
+            RenderTargets.Unload(canvas);
             hasCanvas = false;
         }
     }

@@ -43,7 +43,22 @@ internal static class RenderTargets
         return true;
     }
 
-    public static void Unload(RenderTexture2D target) => Raylib.UnloadRenderTexture(target);
+    // A target was let go of since the last TakeLetGo.
+    private static bool letGo;
+
+    public static void Unload(RenderTexture2D target)
+    {
+        Raylib.UnloadRenderTexture(target);
+        letGo = true;
+    }
+
+    /// <summary>Whether any target was let go of since this was last asked.</summary>
+    public static bool TakeLetGo()
+    {
+        var was = letGo;
+        letGo = false;
+        return was;
+    }
 
     /// <summary>Bytes a target of this size holds.</summary>
     public static long SizeOf(int width, int height) => (long)width * height * 4;

@@ -53,6 +53,7 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
 
     private readonly Comparison<WorldItem> order = WorldOrder.Compare;
     private readonly ArtCache cache = new(art);
+    private readonly RasterBatches batches = new();
     private readonly Dictionary<Component, SeenSize> seen = new(512, ReferenceEqualityComparer.Instance);
     private IDrawTarget target = null!;
     private Call[] drawn = new Call[512];
@@ -234,10 +235,20 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
     {
         var painted = cache.FillAfterShown();
         painted |= KeepSettledUnder();
-        if (painted && waitForPainting)
+        if (!waitForPainting)
+        {
+            return;
+        }
+
+        if (painted)
         {
             Rlgl.DrawRenderBatchActive();
             GlRenderer.Finish();
+        }
+
+        if (RenderTargets.TakeLetGo())
+        {
+            batches.Release();
         }
     }
 
@@ -530,6 +541,7 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
     {
         DropUnder();
         cache.Dispose();
+        batches.Dispose();
     }
 
     private void Collect(SceneObject o, WorldClip? clip)
