@@ -383,15 +383,30 @@ internal static partial class GlRenderer
     /// </summary>
     public static void Finish()
     {
-        var fence = FenceSync(syncGpuCommandsComplete, 0);
-        if (fence == 0)
+        if (noFences)
         {
             return;
         }
 
-        _ = ClientWaitSync(fence, syncFlushCommands, finishTimeoutNanoseconds);
-        DeleteSync(fence);
+        try
+        {
+            var fence = FenceSync(syncGpuCommandsComplete, 0);
+            if (fence == 0)
+            {
+                return;
+            }
+
+            _ = ClientWaitSync(fence, syncFlushCommands, finishTimeoutNanoseconds);
+            DeleteSync(fence);
+        }
+        catch (EntryPointNotFoundException)
+        {
+            // An old GL library without fences: the renderer waits inside the next frame, as it would.
+            noFences = true;
+        }
     }
+
+    private static bool noFences;
 
     private const uint syncGpuCommandsComplete = 0x9117;
     private const uint syncFlushCommands = 0x1;
