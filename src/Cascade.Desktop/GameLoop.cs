@@ -13,9 +13,10 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
     // The first frame's time includes start-up; the game should see an ordinary frame.
     private const float firstFrameSeconds = 1f / 30f;
 
-    // The pieces' slow idle squash moves a pixel or two a second: drawn this often, it looks the same
-    // and costs a small part of drawing it at the window's rate.
-    private static readonly TimeSpan breathInterval = TimeSpan.FromSeconds(0.5);
+    // The pieces' slow idle squash moves a few pixels a second: drawn this often, it looks the same and
+    // costs a small part of drawing it at the window's rate. It redraws the whole board, the largest
+    // cost of a level at rest.
+    private static readonly TimeSpan breathInterval = TimeSpan.FromSeconds(0.75);
 
     private readonly Presenter presenter = new();
     private readonly InputAdapter input = new(log, host.Engine.DevMode);

@@ -14,8 +14,9 @@ namespace Cascade.Desktop;
 /// </summary>
 internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : IDisposable
 {
-    // A change of size up to this many logical pixels, in place, is a breath rather than a motion.
-    private const float breathPixels = 4f;
+    // A change of size up to this many logical pixels, in place, is a breath rather than a motion. More
+    // than the fastest squash grows between two of its drawings, or its pieces would be drawn one by one.
+    private const float breathPixels = 6f;
 
     // Slower than this, in logical pixels a second on either side, a change of size is a breath; animations are faster.
     private const float breathSpeed = 20f;

@@ -27,7 +27,7 @@ public sealed partial class FramePacingTests(VirtualDisplay display, ITestOutput
         var rest = Seconds(game).Skip(counted + 1).Take(2).ToList();
         output.WriteLine($"At rest: {string.Join("; ", rest)}");
 
-        // What moves at rest is the pieces' slow squash, drawn twice a second, and the hint nudging three
+        // What moves at rest is the pieces' slow squash, drawn every 0.75 s, and the hint nudging three
         // pieces for half a second every two: small parts of the picture, the hint's frames coming up too.
         Assert.InRange(rest.Sum(s => s.Whole), 0, 2);
         Assert.InRange(rest.Sum(s => s.Part), 0, 45);
