@@ -230,7 +230,8 @@ internal sealed partial class SceneRenderer(SpriteArt art, TextRenderer text) : 
     /// under-layer it settled on. Done here, in the time before the next frame, the renderer finishes
     /// those textures before anything is drawn from them. With <paramref name="waitForPainting"/> (a
     /// software renderer, whose raster threads would otherwise still be at it when the next frame
-    /// draws from them) it waits for them here, so the next frame never stalls halfway through.
+    /// draws from them) it waits for them here, so the next frame never stalls halfway through, and
+    /// once render targets were let go of it has the renderer's idle batches let go of them too.
     /// </summary>
     public void AfterShown(bool waitForPainting)
     {
