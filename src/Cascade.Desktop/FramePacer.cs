@@ -54,16 +54,7 @@ internal sealed class FramePacer
     public void Idle(Func<bool> pollInput, Func<bool> woken, bool padPlugged)
     {
         var due = lastStep + (long)(IdleTick.TotalSeconds * Stopwatch.Frequency);
-        // Polling events touches no sound: the mixer may nap until the step is due.
-        AudioPacer.Away(due);
-        try
-        {
-            Wait(due, pollInput, woken, padPlugged);
-        }
-        finally
-        {
-            AudioPacer.Back();
-        }
+        Wait(due, pollInput, woken, padPlugged);
     }
 
     private static void Wait(long due, Func<bool> pollInput, Func<bool> woken, bool padPlugged)

@@ -131,8 +131,6 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
                     pacer.AwaitTurn(window.FramesPerSecond);
                 }
 
-                AudioPacer.Back();
-
                 if (replayed && !drew)
                 {
                     // Nothing to present, so nothing paces the loop: a replay keeps the time it was played in.
@@ -270,10 +268,6 @@ internal sealed class GameLoop(GameHost host, GameWindow window, RaylibAudio aud
         {
             lastBreath = Stopwatch.GetTimestamp();
         }
-
-        // Drawing and showing touch no sound, and showing waits for the frame's turn: the mixer may nap
-        // until then (only the end of the frame's tasks come between).
-        AudioPacer.Away(pacer.NextShowing(window.FramesPerSecond));
 
         var part = scene.Damage;
         presenter.BeginCanvas(part, part is not null && scene.DamageCovered());

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using System.Runtime.InteropServices;
+using System.Globalization;
 using Cascade.Desktop.Synth;
 using Cascade.Platform;
 using Raylib_cs;
@@ -8,25 +8,19 @@ using Raylib_cs;
 namespace Cascade.Desktop;
 
 /// <summary>
-/// Sound through raylib. Once the device is open a worker makes every clip ahead of play; a clip asked
-/// for sooner is made there and then. Without a sound device every call is a no-op, but the music
-/// state still answers as if it played, so the game behaves the same with and without speakers.
+/// Sound through raylib's device and the game's own mixer. Once the device is open a worker makes every
+/// clip ahead of play; a clip asked for sooner is made there and then. Without a sound device every call
+/// is a no-op, but the music state still answers as if it played, so the game behaves the same with and
+/// without speakers.
 /// </summary>
 internal sealed class RaylibAudio : IAudioBackend, IDisposable
 {
-    // A few voices per effect, so quick repeats overlap instead of cutting each other off.
-    private const int voicesPerEffect = 4;
-
     // The tune sits well under the effects.
     private const float musicLevel = 0.35f;
 
-    // Frames in each half of a tune's stream buffer: a quarter second, so a slow frame doesn't starve it.
-    private static int MusicBufferFrames => ToneSynth.SampleRate / 4;
-
     private readonly Action<string> log;
-    private readonly ConcurrentDictionary<string, Lazy<byte[]>> wavs = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Voices> effects = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Tune?> tunes = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Lazy<short[]>> clips = new(StringComparer.Ordinal);
+    private readonly SoundMixer mixer = new();
     private readonly Stopwatch musicClock = new();
     private readonly VoiceLimit limit = new(perFamily: 2);
     private readonly MissingContent missingEffects;
@@ -35,7 +29,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     private bool started;
     private bool ready;
     private string? musicClip;
-    private Tune? music;
+    private bool tuneSounding;
     private bool musicWaiting;
     private bool paused;
     private bool musicLoops;
@@ -74,7 +68,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         }
 
         log($"Audio: sounds made at the device's {ToneSynth.SampleRate} Hz.");
-        AudioPacer.Attach(ToneSynth.SampleRate);
+        AudioPacer.Attach(mixer, ToneSynth.SampleRate);
 
         // The tune wanted now comes first, then the other tune, then the effects.
         var order = new List<string>();
@@ -106,13 +100,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             return;
         }
 
-        if (!effects.TryGetValue(clipId, out var voices))
-        {
-            voices = new Voices(Load(Wav(clipId)));
-            effects[clipId] = voices;
-        }
-
-        voices.Play(Math.Clamp(volume, 0f, 1f), Math.Clamp(pitch, 0.25f, 4f));
+        mixer.PlayEffect(Clip(clipId), volume, pitch);
     }
 
     /// <summary>In the background the tune holds where it is and the effects sound no more; back, the tune goes on.</summary>
@@ -124,22 +112,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         }
 
         this.paused = paused;
-        if (music is { } playing)
-        {
-            if (paused)
-            {
-                Raylib.PauseMusicStream(playing.Stream);
-            }
-            else
-            {
-                Raylib.ResumeMusicStream(playing.Stream);
-            }
-        }
-
-        foreach (var voices in effects.Values)
-        {
-            voices.Pause(paused);
-        }
+        mixer.SetPaused(paused);
     }
 
     public void PlayMusic(string clipId, bool loop, float volume)
@@ -166,24 +139,23 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         IsMusicPlaying = false;
         musicWaiting = false;
-        if (music is { } playing)
+        if (tuneSounding)
         {
-            Raylib.StopMusicStream(playing.Stream);
+            mixer.StopTune();
+            tuneSounding = false;
         }
-
-        music = null;
     }
 
     public void SetMusicVolume(float volume)
     {
         musicVolume = Math.Clamp(volume, 0f, 1f);
-        if (music is { } playing)
+        if (tuneSounding)
         {
-            Raylib.SetMusicVolume(playing.Stream, musicVolume * musicLevel);
+            mixer.SetTuneVolume(musicVolume * musicLevel);
         }
     }
 
-    /// <summary>Once a frame: feeds the tune's stream, starts a tune once it's made, ends one that doesn't loop.</summary>
+    /// <summary>Once a frame: starts a tune once it's made, ends one that doesn't loop.</summary>
     public void Update()
     {
         limit.NextFrame();
@@ -206,10 +178,9 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             StartMusicWhenMade();
         }
 
-        if (music is { } playing)
+        if (tuneSounding)
         {
-            Raylib.UpdateMusicStream(playing.Stream);
-            if (!musicLoops && !paused && !Raylib.IsMusicStreamPlaying(playing.Stream))
+            if (!musicLoops && mixer.TuneEnded)
             {
                 StopMusic();
             }
@@ -225,7 +196,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         var clock = Stopwatch.StartNew();
         foreach (var id in clipIds)
         {
-            _ = Wav(id);
+            _ = Clip(id);
         }
 
         // Synthesis works in large float buffers, tens of megabytes in all, that the game never needs again:
@@ -234,8 +205,9 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         return clock.Elapsed;
     }
 
-    /// <summary>The clip's WAV bytes, made once whichever thread asks first.</summary>
-    private byte[] Wav(string clipId) => wavs.GetOrAdd(clipId, id => new Lazy<byte[]>(() => ToneSynth.Clip(id))).Value;
+    /// <summary>The clip's samples, made once whichever thread asks first.</summary>
+    private short[] Clip(string clipId) => clips.GetOrAdd(clipId, id => new Lazy<short[]>(() => SoundMixer.Samples(
+        ToneSynth.IsMusic(id) ? ToneSynth.MusicSamples(id) : ToneSynth.EffectSamples(id)))).Value;
 
     /// <summary>Plays the wanted tune if the worker has made it; otherwise tries again next frame.</summary>
     private void StartMusicWhenMade()
@@ -246,33 +218,18 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         }
 
         // Waiting only while the worker is still busy: never a stall on the game's thread.
-        var made = wavs.TryGetValue(clip, out var wav) && wav.IsValueCreated;
+        var made = clips.TryGetValue(clip, out var samples) && samples.IsValueCreated;
         if (!made && making is { IsCompleted: false })
         {
             return;
         }
 
         musicWaiting = false;
-        if (!tunes.TryGetValue(clip, out var tune))
-        {
-            tune = Tune.Load(Wav(clip));
-            tunes[clip] = tune;
-            // The stream has its own copy; a few megabytes need not be kept twice.
-            wavs.TryRemove(clip, out _);
-        }
-
-        if (tune is null)
-        {
-            return;
-        }
-
-        music = tune;
-        tune.Stream.Looping = musicLoops;
-        Raylib.SetMusicVolume(tune.Stream, musicVolume * musicLevel);
-        Raylib.PlayMusicStream(tune.Stream);
+        mixer.PlayTune(Clip(clip), musicVolume * musicLevel, musicLoops);
+        tuneSounding = true;
         if (paused)
         {
-            Raylib.PauseMusicStream(tune.Stream);
+            mixer.SetPaused(true);
         }
     }
 
@@ -283,7 +240,9 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     private static int DeviceRate()
     {
         const int probe = Track.DefaultRate / 10;
-        var sound = Load(ToneSynth.Wav(new float[probe], Track.DefaultRate));
+        var wave = Raylib.LoadWaveFromMemory(".wav", ToneSynth.Wav(new float[probe], Track.DefaultRate));
+        var sound = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
         if (!Raylib.IsSoundValid(sound))
         {
             return Track.DefaultRate;
@@ -294,139 +253,15 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         return frames > 0 ? frames * 10 : Track.DefaultRate;
     }
 
-    private static Sound Load(byte[] wavBytes)
-    {
-        var wave = Raylib.LoadWaveFromMemory(".wav", wavBytes);
-        var sound = Raylib.LoadSoundFromWave(wave);
-        Raylib.UnloadWave(wave);
-        return sound;
-    }
-
     public void Dispose()
     {
         StopMusic();
-        foreach (var v in effects.Values)
-        {
-            v.Unload();
-        }
-
-        foreach (var tune in tunes.Values)
-        {
-            tune?.Unload();
-        }
-
-        effects.Clear();
-        tunes.Clear();
         if (ready)
         {
-            AudioPacer.Detach();
+            var (mixed, elapsed) = AudioPacer.Detach();
+            log(string.Create(CultureInfo.InvariantCulture, $"Audio: {mixed:F1} s of sound mixed in {elapsed:F1} s."));
             Raylib.CloseAudioDevice();
-        }
-    }
-
-    /// <summary>A tune streamed from its WAV bytes, which raylib reads in place and so must outlive the stream.</summary>
-    private sealed unsafe class Tune
-    {
-        private readonly byte* data;
-        public Music Stream;
-
-        private Tune(Music stream, byte* data)
-        {
-            Stream = stream;
-            this.data = data;
-        }
-
-        public static Tune? Load(byte[] wav)
-        {
-            var data = (byte*)NativeMemory.Alloc((nuint)wav.Length);
-            wav.CopyTo(new Span<byte>(data, wav.Length));
-            Raylib.SetAudioStreamBufferSizeDefault(MusicBufferFrames);
-            Music stream;
-            fixed (byte* type = ".wav\0"u8)
-            {
-                stream = Raylib.LoadMusicStreamFromMemory((sbyte*)type, data, wav.Length);
-            }
-
-            Raylib.SetAudioStreamBufferSizeDefault(0);
-            if (!Raylib.IsMusicValid(stream))
-            {
-                NativeMemory.Free(data);
-                return null;
-            }
-
-            return new Tune(stream, data);
-        }
-
-        public void Unload()
-        {
-            Raylib.UnloadMusicStream(Stream);
-            NativeMemory.Free(data);
-        }
-    }
-
-    /// <summary>One clip's sound and its aliases, played in turn.</summary>
-    private sealed class Voices
-    {
-        private readonly Sound[] voices;
-        private int next;
-
-        public Voices(Sound sound)
-        {
-            // Aliases share the samples; making one from an invalid sound crashes raylib.
-            if (!Raylib.IsSoundValid(sound))
-            {
-                voices = [];
-                return;
-            }
-
-            voices = new Sound[voicesPerEffect];
-            voices[0] = sound;
-            for (var i = 1; i < voices.Length; i++)
-            {
-                voices[i] = Raylib.LoadSoundAlias(sound);
-            }
-        }
-
-        public void Play(float volume, float pitch)
-        {
-            if (voices.Length == 0)
-            {
-                return;
-            }
-
-            var v = voices[next];
-            next = (next + 1) % voices.Length;
-            Raylib.SetSoundVolume(v, volume);
-            Raylib.SetSoundPitch(v, pitch);
-            Raylib.PlaySound(v);
-        }
-
-        public void Pause(bool paused)
-        {
-            foreach (var v in voices)
-            {
-                if (paused)
-                {
-                    Raylib.PauseSound(v);
-                }
-                else
-                {
-                    Raylib.ResumeSound(v);
-                }
-            }
-        }
-
-        public void Unload()
-        {
-            for (var i = voices.Length - 1; i >= 1; i--)
-            {
-                Raylib.UnloadSoundAlias(voices[i]);
-            }
-
-            if (voices.Length > 0)
-            {
-                Raylib.UnloadSound(voices[0]);
-            }
+            ready = false;
         }
     }
 }

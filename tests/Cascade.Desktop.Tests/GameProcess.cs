@@ -52,9 +52,9 @@ internal sealed class GameProcess : IDisposable
 
     /// <summary>
     /// Starts the game with these arguments. With a display it gets that DISPLAY (and no Wayland, so it and xdotool
-    /// meet on the same X server); with null it gets neither variable.
+    /// meet on the same X server); with null it gets neither variable. The environment's variables are added to its own.
     /// </summary>
-    public static GameProcess Start(IEnumerable<string> arguments, string workingDirectory, string? display)
+    public static GameProcess Start(IEnumerable<string> arguments, string workingDirectory, string? display, IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo(TestEnvironment.DotnetHost())
         {
@@ -78,6 +78,11 @@ internal sealed class GameProcess : IDisposable
         else
         {
             info.Environment["DISPLAY"] = display;
+        }
+
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[key] = value;
         }
 
         var game = new GameProcess(new Process { StartInfo = info });

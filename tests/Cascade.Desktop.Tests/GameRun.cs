@@ -66,10 +66,13 @@ internal sealed class GameRun : IDisposable
     /// Starts the game with its own data folder, unless the arguments name one, and without level
     /// lessons (headless tests cover those); a null display starts it with none.
     /// </summary>
-    public GameProcess Start(string? display, params string[] arguments)
+    public GameProcess Start(string? display, params string[] arguments) => StartWith(null, display, arguments);
+
+    /// <summary>As <see cref="Start"/>, with these variables added to the game's environment.</summary>
+    public GameProcess StartWith(IReadOnlyDictionary<string, string>? environment, string? display, params string[] arguments)
     {
         string[] args = arguments.Contains("--data-dir") ? arguments : ["--data-dir", DataDir, .. arguments];
-        var game = GameProcess.Start(["--no-lessons", .. args], Folder, display);
+        var game = GameProcess.Start(["--no-lessons", .. args], Folder, display, environment);
         games.Add(game);
         return game;
     }
