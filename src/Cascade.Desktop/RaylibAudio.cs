@@ -206,8 +206,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     }
 
     /// <summary>The clip's samples, made once whichever thread asks first.</summary>
-    private short[] Clip(string clipId) => clips.GetOrAdd(clipId, id => new Lazy<short[]>(() => SoundMixer.Samples(
-        ToneSynth.IsMusic(id) ? ToneSynth.MusicSamples(id) : ToneSynth.EffectSamples(id)))).Value;
+    private short[] Clip(string clipId) => clips.GetOrAdd(clipId, id => new Lazy<short[]>(() => ToneSynth.Clip(id))).Value;
 
     /// <summary>Plays the wanted tune if the worker has made it; otherwise tries again next frame.</summary>
     private void StartMusicWhenMade()

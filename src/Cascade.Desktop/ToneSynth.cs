@@ -2,7 +2,7 @@ using Cascade.Desktop.Synth;
 
 namespace Cascade.Desktop;
 
-/// <summary>The game's sounds and music, synthesised in code as 16-bit mono WAV files in memory.</summary>
+/// <summary>The game's sounds and music, synthesised in code at the device's rate.</summary>
 internal static class ToneSynth
 {
     public static int SampleRate => Track.Rate;
@@ -18,27 +18,20 @@ internal static class ToneSynth
     /// <summary>Music clips are the ones under "music/"; everything else is a one-shot effect.</summary>
     public static bool IsMusic(string clipId) => clipId.StartsWith("music/", StringComparison.Ordinal);
 
-    /// <summary>The clip's WAV file, a tune or an effect.</summary>
-    public static byte[] Clip(string clipId) => IsMusic(clipId) ? Music(clipId) : Effect(clipId);
+    /// <summary>A tune or an effect as the mixer plays it: 16-bit mono.</summary>
+    public static short[] Clip(string clipId) => SoundMixer.Samples(IsMusic(clipId) ? MusicSamples(clipId) : EffectSamples(clipId));
 
     public static float[] EffectSamples(string clipId) => Effects.Make(clipId);
 
-    public static byte[] Effect(string clipId) => Wav(EffectSamples(clipId));
-
     /// <summary>One pass of the loop; it comes round again without a seam.</summary>
     public static float[] MusicSamples(string clipId) => Themes.Make(clipId);
-
-    public static byte[] Music(string clipId) => Wav(MusicSamples(clipId));
 
     public static int MusicBarSamples(string clipId) => Themes.BarSamples(clipId);
 
     /// <summary>How long one pass of the clip's loop lasts.</summary>
     public static double MusicSeconds(string clipId) => Themes.LoopSamples(clipId) / (double)SampleRate;
 
-    /// <summary>A RIFF/WAVE file of the samples (−1…1), 16-bit PCM, mono.</summary>
-    public static byte[] Wav(float[] samples) => Wav(samples, SampleRate);
-
-    /// <summary>A RIFF/WAVE file of the samples at the given rate.</summary>
+    /// <summary>A RIFF/WAVE file of the samples (−1…1) at the given rate, 16-bit PCM, mono.</summary>
     public static byte[] Wav(float[] samples, int sampleRate)
     {
         const int headerSize = 44;

@@ -1,10 +1,8 @@
-using System.Buffers.Binary;
-
 namespace Cascade.Desktop.Tests;
 
 /// <summary>
-/// The synthesised sounds, read back from the WAV bytes the game hands to raylib: there is no sound card
-/// here, so a silent, clipped, clicking or missing clip would otherwise only be heard by a player.
+/// The synthesised sounds, as the game's mixer plays them: there is no sound card here, so a silent,
+/// clipped, clicking or missing clip would otherwise only be heard by a player.
 /// </summary>
 public sealed class SoundSynthTests
 {
@@ -14,7 +12,7 @@ public sealed class SoundSynthTests
     [MemberData(nameof(EffectIds))]
     public void Each_effect_is_a_short_clean_sound(string clipId)
     {
-        var samples = ReadWav(ToneSynth.Clip(clipId));
+        var samples = Played(clipId);
 
         Assert.InRange(samples.Length / (double)ToneSynth.SampleRate, 0.02, 3.0);
         Assert.InRange(Peak(samples), 0.2f, 0.9f);
@@ -57,12 +55,12 @@ public sealed class SoundSynthTests
     [InlineData("gameOver", "gameOver1")]
     [InlineData("swish", "swish1")]
     public void A_list_name_plays_its_first_clip(string list, string first) =>
-        Assert.Equal(ToneSynth.Effect(first), ToneSynth.Effect(list));
+        Assert.Equal(ToneSynth.Clip(first), ToneSynth.Clip(list));
 
     [Fact]
     public void A_clip_without_a_recipe_still_plays_a_short_blip()
     {
-        var samples = ReadWav(ToneSynth.Effect("somethingNew"));
+        var samples = Played("somethingNew");
 
         Assert.False(ToneSynth.Knows("somethingNew"));
         Assert.InRange(samples.Length / (double)ToneSynth.SampleRate, 0.05, 0.5);
@@ -74,7 +72,7 @@ public sealed class SoundSynthTests
     [InlineData("music/level")]
     public void Each_tune_is_a_seamless_loop_of_whole_bars(string clipId)
     {
-        var samples = ReadWav(ToneSynth.Clip(clipId));
+        var samples = Played(clipId);
         var bar = ToneSynth.MusicBarSamples(clipId);
 
         Assert.Equal(0, samples.Length % bar);
@@ -110,25 +108,7 @@ public sealed class SoundSynthTests
         Assert.True(limit.TryStart("destroy1"));
     }
 
-    private static float[] ReadWav(byte[] wav)
-    {
-        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
-        Assert.Equal("WAVEfmt ", System.Text.Encoding.ASCII.GetString(wav, 8, 8));
-        Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(22)));
-        Assert.Equal(ToneSynth.SampleRate, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(24)));
-        Assert.Equal(16, BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(34)));
-        var size = BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(40));
-        Assert.Equal(wav.Length - 44, size);
-        Assert.Equal(wav.Length - 8, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(4)));
-
-        var samples = new float[size / 2];
-        for (var i = 0; i < samples.Length; i++)
-        {
-            samples[i] = BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(44 + 2 * i)) / (float)short.MaxValue;
-        }
-
-        return samples;
-    }
+    private static float[] Played(string clipId) => ToneSynth.Clip(clipId).Select(s => s / (float)short.MaxValue).ToArray();
 
     private static float Peak(float[] samples) => samples.Max(MathF.Abs);
 
