@@ -224,12 +224,9 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         }
 
         musicWaiting = false;
+        // Started in the background, it waits with the rest: the mixer's pause holds for every tune.
         mixer.PlayTune(Clip(clip), musicVolume * musicLevel, musicLoops);
         tuneSounding = true;
-        if (paused)
-        {
-            mixer.SetPaused(true);
-        }
     }
 
     /// <summary>
