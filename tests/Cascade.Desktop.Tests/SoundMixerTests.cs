@@ -105,6 +105,26 @@ public sealed class SoundMixerTests
         Assert.Equal(SoundMixer.Voices * 1000 * unit / short.MaxValue, Mix(full, 1)[0], 2);
     }
 
+    [Fact]
+    public void Behind_on_its_commands_the_mixer_drops_effects_but_not_a_stop_or_a_pause()
+    {
+        var mixer = new SoundMixer();
+        mixer.PlayTune(Ramp(100, by: 0), 1f, loops: true);
+        // A stalled device: a big cascade's sounds pile up before the audio thread takes any.
+        for (var i = 0; i < 100; i++)
+        {
+            mixer.PlayEffect(Ramp(100, by: 0), 1f, 1f);
+        }
+
+        mixer.StopTune();
+        mixer.SetPaused(true);
+        Assert.All(Mix(mixer, 4), s => Assert.Equal(0f, s));
+
+        mixer.SetPaused(false);
+        // Every voice sounds an effect that got in; the tune, stopped, adds nothing.
+        Assert.Equal(SoundMixer.Voices * 1000 * unit / short.MaxValue, Mix(mixer, 1)[0], 4);
+    }
+
     [Theory]
     [InlineData(float.NaN, 1f)]
     [InlineData(1f, float.NaN)]

@@ -19,6 +19,9 @@ internal sealed class SoundMixer
     // Commands in flight from the game's thread; a frame queues a handful.
     private const int queueLength = 64;
 
+    // Left to the tune and the pause when the audio thread falls behind: a lost effect goes unheard, a lost stop doesn't.
+    private const int keptForControl = 16;
+
     private readonly Command[] queue = new Command[queueLength];
     private readonly Voice[] voices = new Voice[Voices];
 
@@ -136,9 +139,11 @@ internal sealed class SoundMixer
     {
         var at = head;
         var next = (at + 1) % queueLength;
-        if (next == Volatile.Read(ref tail))
+        var taken = Volatile.Read(ref tail);
+        var queued = (at - taken + queueLength) % queueLength;
+        if (next == taken || (command.Kind == Kind.Effect && queued >= queueLength - keptForControl))
         {
-            // The audio thread has stopped taking them (the device is gone): a sound less, not a wait.
+            // The audio thread is not taking them (a stalled device): a sound less, never a wait.
             return;
         }
 
