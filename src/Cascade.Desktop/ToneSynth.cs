@@ -19,7 +19,7 @@ internal static class ToneSynth
     public static bool IsMusic(string clipId) => clipId.StartsWith("music/", StringComparison.Ordinal);
 
     /// <summary>A tune or an effect as the mixer plays it: 16-bit mono.</summary>
-    public static short[] Clip(string clipId) => SoundMixer.Samples(IsMusic(clipId) ? MusicSamples(clipId) : EffectSamples(clipId));
+    public static short[] Clip(string clipId) => Samples(IsMusic(clipId) ? MusicSamples(clipId) : EffectSamples(clipId));
 
     public static float[] EffectSamples(string clipId) => Effects.Make(clipId);
 
@@ -30,6 +30,18 @@ internal static class ToneSynth
 
     /// <summary>How long one pass of the clip's loop lasts.</summary>
     public static double MusicSeconds(string clipId) => Themes.LoopSamples(clipId) / (double)SampleRate;
+
+    /// <summary>The samples (−1…1) rounded to 16 bits.</summary>
+    private static short[] Samples(float[] samples)
+    {
+        var clip = new short[samples.Length];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            clip[i] = (short)Math.Clamp((int)MathF.Round(samples[i] * short.MaxValue), short.MinValue, short.MaxValue);
+        }
+
+        return clip;
+    }
 
     /// <summary>A RIFF/WAVE file of the samples (−1…1) at the given rate, 16-bit PCM, mono.</summary>
     public static byte[] Wav(float[] samples, int sampleRate)
@@ -52,9 +64,9 @@ internal static class ToneSynth
             w.Write((short)16);
             w.Write("data"u8);
             w.Write(dataSize);
-            foreach (var s in samples)
+            foreach (var s in Samples(samples))
             {
-                w.Write((short)Math.Clamp((int)MathF.Round(s * short.MaxValue), short.MinValue, short.MaxValue));
+                w.Write(s);
             }
         }
 

@@ -18,6 +18,9 @@ internal static partial class DevLog
     [GeneratedRegex(@"Map ready: level 1 at (?<x>\d+),(?<y>\d+)$")]
     public static partial Regex MapReady();
 
+    /// <summary>The count of frames drawn that the game logs once a second.</summary>
+    public static bool IsSecond(string line) => line.StartsWith("Frames: ", StringComparison.Ordinal);
+
     public static int Value(Match m, string group) => int.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
 
     /// <summary>The line saying where the board sits, once the level has become playable.</summary>

@@ -85,8 +85,7 @@ public sealed partial class ReplayTests(VirtualDisplay display, ITestOutputHelpe
 
         // Level 5 is timed: its clock runs until the game closes, the way a level that never ends would.
         await DevLog.BoardReadyAsync(game);
-        static bool Second(string l) => l.StartsWith("Frames: ", StringComparison.Ordinal);
-        Assert.True(await game.WaitForCountAsync(Second, game.Count(Second) + 1, Wait), "The level played no second.");
+        Assert.True(await game.WaitForCountAsync(DevLog.IsSecond, game.Count(DevLog.IsSecond) + 1, Wait), "The level played no second.");
         game.Terminate();
         Assert.Equal(0, await game.WaitForExitAsync(Wait));
 

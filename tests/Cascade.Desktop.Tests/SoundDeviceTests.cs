@@ -32,8 +32,8 @@ public sealed partial class SoundDeviceTests(VirtualDisplay display, ITestOutput
 
         // A few seconds of the level: its entry, then the tune and the hint's nudges at rest.
         await DevLog.BoardReadyAsync(game);
-        var counted = game.Count(IsFrames);
-        Assert.True(await game.WaitForCountAsync(IsFrames, counted + 3, WindowTests.Wait), "The game stopped counting its frames.");
+        var counted = game.Count(DevLog.IsSecond);
+        Assert.True(await game.WaitForCountAsync(DevLog.IsSecond, counted + 3, WindowTests.Wait), "The game stopped counting its frames.");
         game.Terminate();
         Assert.Equal(0, await game.WaitForExitAsync(WindowTests.Wait));
 
@@ -51,6 +51,4 @@ public sealed partial class SoundDeviceTests(VirtualDisplay display, ITestOutput
 
     [GeneratedRegex(@"^Audio: (?<mixed>[0-9.]+) s of sound mixed in (?<elapsed>[0-9.]+) s\.$")]
     private static partial Regex MixedLine();
-
-    private static bool IsFrames(string line) => line.StartsWith("Frames: ", StringComparison.Ordinal);
 }

@@ -72,18 +72,6 @@ internal sealed class SoundMixer
         public long Age;
     }
 
-    /// <summary>The clip as the mixer keeps it: −1…1 samples rounded to 16 bits.</summary>
-    public static short[] Samples(float[] samples)
-    {
-        var clip = new short[samples.Length];
-        for (var i = 0; i < samples.Length; i++)
-        {
-            clip[i] = (short)Math.Clamp((int)MathF.Round(samples[i] * short.MaxValue), short.MinValue, short.MaxValue);
-        }
-
-        return clip;
-    }
-
     /// <summary>On the game's thread: whether the tune last started has played to its end (one that loops never does).</summary>
     public bool TuneEnded => playedSerial != 0 && Volatile.Read(ref endedSerial) == playedSerial;
 
